@@ -1,0 +1,1 @@
+namespace Greenacre.Bench; static class Program { static int Main(string[] args) => 0; }

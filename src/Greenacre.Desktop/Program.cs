@@ -1,0 +1,1 @@
+namespace Greenacre.Desktop; static class Program { static int Main(string[] args) => 0; }
