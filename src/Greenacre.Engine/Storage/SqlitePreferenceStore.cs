@@ -67,10 +67,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
 
         bool existed = File.Exists(path);
-        var store = TryOpen(path, out string problem);
+        string? problem = existed ? Check(path) : null;
+        var store = problem is null ? TryOpen(path, out problem) : null;
         if (store is null && existed)
         {
-            string setAside = SetAside(path, problem, clock);
+            string setAside = SetAside(path, problem!, clock);
             Debug.LogWarning($"Preferences file '{path}' could not be used ({problem}); moved it to '{setAside}' and started with fresh preferences.");
             store = TryOpen(path, out problem);
         }
@@ -164,38 +165,59 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         values.Set(key, value);
     }
 
-    static SqlitePreferenceStore? TryOpen(string path, out string problem)
+    // Read-only, because a writable connection that fails deletes the WAL and shared-memory files
+    // on close, and those belong with the file being set aside.
+    static string? Check(string path)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled handle would keep the file open after Dispose and block moving it aside.
-            Pooling = false,
-        }.ToString());
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
         try
         {
             connection.Open();
             string verdict = QuickCheck(connection);
-            if (verdict == "ok")
-            {
-                problem = "";
-                return new SqlitePreferenceStore(path, connection);
-            }
-            problem = "integrity check failed: " + OneLine(verdict);
+            return verdict == "ok" ? null : "integrity check failed: " + OneLine(verdict);
         }
         catch (SqliteException e) when (!SaysNothingAboutTheFile(e))
         {
+            return OneLine(e.Message);
+        }
+        catch (SqliteException e)
+        {
+            throw CannotOpen(path, e);
+        }
+    }
+
+    static SqlitePreferenceStore? TryOpen(string path, out string problem)
+    {
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        try
+        {
+            connection.Open();
+            problem = "";
+            return new SqlitePreferenceStore(path, connection);
+        }
+        catch (SqliteException e) when (!SaysNothingAboutTheFile(e))
+        {
+            connection.Dispose();
             problem = OneLine(e.Message);
+            return null;
         }
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw new IOException($"Preferences file '{path}' could not be opened: {OneLine(e.Message)}", e);
+            throw CannotOpen(path, e);
         }
-        connection.Dispose();
-        return null;
     }
+
+    static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // A pooled handle would keep the file open after Dispose and block moving it aside.
+        Pooling = false,
+    }.ToString();
+
+    static IOException CannotOpen(string path, SqliteException e) =>
+        new($"Preferences file '{path}' could not be opened: {OneLine(e.Message)}", e);
 
     static string QuickCheck(SqliteConnection connection)
     {
