@@ -30,8 +30,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         FilePath = filePath;
         this.connection = connection;
-        // A file the OS lets us read but not write opens read-only without complaint; every Set would then fail.
-        Execute("BEGIN IMMEDIATE; COMMIT;");
         Execute("PRAGMA journal_mode=WAL");
         // Under WAL, NORMAL loses nothing when the process dies; only a power cut can drop the last commits.
         Execute("PRAGMA synchronous=NORMAL");
@@ -174,7 +172,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             connection.Open();
             string verdict = QuickCheck(connection);
-            return verdict == "ok" ? null : "integrity check failed: " + OneLine(verdict);
+            return verdict == "ok" ? null : "integrity check failed: " + FirstProblem(verdict);
         }
         catch (SqliteException e) when (!SaysNothingAboutTheFile(e))
         {
@@ -192,6 +190,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             connection.Open();
+            // A file the OS lets us read but not write opens read-only without complaint; every Set would then fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                connection.Dispose();
+                problem = "the file is read-only";
+                return null;
+            }
             problem = "";
             return new SqlitePreferenceStore(path, connection);
         }
@@ -242,6 +247,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         e.SqliteErrorCode is SqliteBusy or SqliteLocked or SqliteNoMemory or SqliteInterrupted or SqliteDiskFull;
 
     static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    // The check lists every damaged page, one per line; the log line needs only the first.
+    static string FirstProblem(string verdict)
+    {
+        string[] problems = verdict.ReplaceLineEndings("\n")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(line => !line.StartsWith("***", StringComparison.Ordinal))
+            .ToArray();
+        return problems.Length switch
+        {
+            0 => OneLine(verdict),
+            1 => problems[0],
+            _ => $"{problems[0]}, and {problems.Length - 1} more",
+        };
+    }
 
     MemoryPreferenceStore LoadValues()
     {

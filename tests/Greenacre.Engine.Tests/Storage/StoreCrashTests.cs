@@ -18,12 +18,14 @@ public sealed class StoreCrashTests : IDisposable
         string file = temp.PathOf(DataDirectory.PreferencesFileName);
         var reported = new List<int>();
 
+        // A guard against a probe that hangs, not a speed goal.
+        using var hung = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         using (var child = StartProbe(file, count: 1_000_000))
         {
-            var errors = child.StandardError.ReadToEndAsync();
+            var errors = child.StandardError.ReadToEndAsync(hung.Token);
             try
             {
-                while (reported.Count < ReportsBeforeKill && child.StandardOutput.ReadLine() is { } line)
+                while (reported.Count < ReportsBeforeKill && await child.StandardOutput.ReadLineAsync(hung.Token) is { } line)
                     reported.Add(int.Parse(line));
             }
             finally
@@ -32,9 +34,9 @@ public sealed class StoreCrashTests : IDisposable
                 if (!child.HasExited) child.Kill();
             }
             // Lines already in the pipe were printed after their Set returned, so they count too.
-            while (await child.StandardOutput.ReadLineAsync() is { } line)
+            while (await child.StandardOutput.ReadLineAsync(hung.Token) is { } line)
                 reported.Add(int.Parse(line));
-            await child.WaitForExitAsync();
+            await child.WaitForExitAsync(hung.Token);
             Assert.True(reported.Count >= ReportsBeforeKill,
                 $"The probe stopped after {reported.Count} writes: {await errors}");
         }
