@@ -17,6 +17,11 @@ internal static class DataJson
             errors.Add(file, null, null, $"cannot read the file: {e.Message}");
             return null;
         }
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            errors.Add(file, null, null, "the file is empty");
+            return null;
+        }
         try
         {
             return JsonDocument.Parse(text);

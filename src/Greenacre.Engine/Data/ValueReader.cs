@@ -133,12 +133,7 @@ internal static class ValueReader
             value = number;
             return true;
         }
-        if (json.ValueKind == JsonValueKind.Number)
-        {
-            context.Fault(path, $"expected {what} that fits a {DataTypes.NameOf(typeof(T))}, got {DataJson.Describe(json)}");
-            return false;
-        }
-        return Expected(context, path, what, json);
+        return Expected(context, path, $"{what} ({DataTypes.NameOf(typeof(T))})", json);
     }
 
     static bool Expected(BindContext context, string path, string what, JsonElement json)
