@@ -10,6 +10,7 @@ namespace Greenacre.Engine;
 public static class DataConverters
 {
     static readonly Dictionary<Type, Func<JsonElement, DataValueContext, object?>> readers = new();
+    static readonly List<(Type baseType, Func<JsonElement, Type, DataValueContext, object?> read)> familyReaders = new();
     static readonly object gate = new();
 
     /// <summary>
@@ -21,9 +22,27 @@ public static class DataConverters
         lock (gate) readers[typeof(T)] = (json, context) => read(json, context);
     }
 
+    /// <summary>
+    /// A reader for <typeparamref name="TBase"/> and every type derived from it, told the field's
+    /// type: e.g. prefab names in data resolving to the template's component of that type. An
+    /// exact registration wins; among these, the first registered that fits.
+    /// </summary>
+    public static void RegisterForDerived<TBase>(Func<JsonElement, Type, DataValueContext, object?> read)
+    {
+        lock (gate) familyReaders.Add((typeof(TBase), read));
+    }
+
     internal static Func<JsonElement, DataValueContext, object?>? Find(Type type)
     {
-        lock (gate) return readers.GetValueOrDefault(type);
+        lock (gate)
+        {
+            if (readers.TryGetValue(type, out var exact)) return exact;
+            foreach (var (baseType, read) in familyReaders)
+            {
+                if (baseType.IsAssignableFrom(type)) return (json, context) => read(json, type, context);
+            }
+            return null;
+        }
     }
 }
 

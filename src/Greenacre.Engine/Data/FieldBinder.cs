@@ -51,7 +51,7 @@ public static class FieldBinder
             return false;
         }
         var elementType = ValueReader.ElementType(field.type);
-        if (reference.isList != (elementType != null))
+        if (reference.isList != (elementType != null) || (!reference.isList && reference.ids.Count != 1))
         {
             context.Fault(path, elementType != null
                 ? $"is a list of {DataTypes.NameOf(elementType)}: give an array of ids"

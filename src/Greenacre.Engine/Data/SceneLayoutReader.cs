@@ -90,10 +90,10 @@ internal static class SceneLayoutReader
             id = id ?? "",
             name = Optional<string>(json, "name", context),
             parentId = Optional<string>(json, "parent", context),
-            position = Optional<Vector3?>(json, "position", context, typeof(Vector3)),
-            rotation = Optional<Quaternion?>(json, "rotation", context, typeof(Quaternion)),
-            scale = Optional<Vector3?>(json, "scale", context, typeof(Vector3)),
-            active = Optional<bool?>(json, "active", context, typeof(bool)) ?? true,
+            position = Optional<Vector3?>(json, "position", context),
+            rotation = Optional<Quaternion?>(json, "rotation", context),
+            scale = Optional<Vector3?>(json, "scale", context),
+            active = Optional<bool?>(json, "active", context) ?? true,
             overrides = ReadOverrides(json, context),
             refs = ReadRefs(json, context),
         };
@@ -102,10 +102,12 @@ internal static class SceneLayoutReader
     static string? StringOf(JsonElement json, string key) =>
         json.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    static T? Optional<T>(JsonElement json, string key, BindContext context, Type? readAs = null)
+    /// <summary>An absent key, or a refused value, gives null.</summary>
+    static T? Optional<T>(JsonElement json, string key, BindContext context)
     {
         if (!json.TryGetProperty(key, out var value)) return default;
-        return ValueReader.TryRead(readAs ?? typeof(T), value, null, context, key, out var read) ? (T?)read : default;
+        var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return ValueReader.TryRead(type, value, null, context, key, out var read) ? (T?)read : default;
     }
 
     static List<ComponentOverride> ReadOverrides(JsonElement json, BindContext context)

@@ -9,6 +9,8 @@ namespace Greenacre.Engine;
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = true)]
 public abstract class DataCheckAttribute : Attribute
 {
+    private protected DataCheckAttribute() { }
+
     internal virtual bool numeric => true;
 
     /// <summary>Null when the number is fine, else the fault text.</summary>

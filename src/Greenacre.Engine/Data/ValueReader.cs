@@ -6,7 +6,7 @@ namespace Greenacre.Engine;
 
 /// <summary>
 /// Turns JSON values into field values. Each refused value gives one fault line at its path and
-/// leaves the field as it was.
+/// is not assigned (a nested object merged in place may already hold some of its new values).
 /// </summary>
 internal static class ValueReader
 {
@@ -82,7 +82,10 @@ internal static class ValueReader
         {
             var before = context.faults;
             value = converter(json, new DataValueContext(context, path));
-            return context.faults == before;
+            if (context.faults != before) return false;
+            if (value == null || type.IsInstanceOfType(value)) return true;
+            context.Fault(path, $"its reader gave a {DataTypes.NameOf(value.GetType())}, not a {DataTypes.NameOf(type)}");
+            return false;
         }
 
         if (type == typeof(int)) return Number(json, context, path, "a whole number", (JsonElement j, out int v) => j.TryGetInt32(out v), out value);
@@ -110,7 +113,7 @@ internal static class ValueReader
         if (ElementType(type) is { } elementType) return TryReadList(type, elementType, json, context, path, out value);
         if (IsSceneType(type))
         {
-            context.Fault(path, $"a {DataTypes.NameOf(type)} is a scene object reference: set it under \"refs\" of a scene layout");
+            context.Fault(path, $"a {DataTypes.NameOf(type)} is a scene object and cannot be set from a value (a scene layout sets it under \"refs\")");
             return false;
         }
         if (IsPlain(type)) return TryReadPlain(type, json, current, context, path, out value);

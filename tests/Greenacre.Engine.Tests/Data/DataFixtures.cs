@@ -133,6 +133,22 @@ public class FakeSceneObject
 
 public sealed class FakeTransform : FakeSceneObject { }
 
+/// <summary>Stands in for prefab templates that data names, resolved by a reader registered for the whole family.</summary>
+public abstract class FakePrefabPart
+{
+    public string prefab = "";
+
+    public static object? Read(System.Text.Json.JsonElement json, Type wanted, DataValueContext context)
+    {
+        if (json.ValueKind == System.Text.Json.JsonValueKind.String && json.GetString() == "CoinPickup" && wanted == typeof(FakePickup))
+            return new FakePickup { prefab = "CoinPickup" };
+        context.Fault($"no {DataTypes.NameOf(wanted)} prefab named {json.GetRawText()}");
+        return null;
+    }
+}
+
+public sealed class FakePickup : FakePrefabPart { }
+
 /// <summary>A component-like target for overrides.</summary>
 public sealed class Sprinkler
 {
@@ -143,6 +159,7 @@ public sealed class Sprinkler
     public FakeSceneObject? target;
     public List<FakeSceneObject> path = new();
     public FakeTransform? anchor;
+    public FakePickup? pickup;
 }
 
 internal static class DataFixtures
@@ -155,6 +172,7 @@ internal static class DataFixtures
         registered = true;
         DataTypes.RegisterAssembly(typeof(DataFixtures).Assembly);
         DataConverters.Register(TestCurve.Read);
+        DataConverters.RegisterForDerived<FakePrefabPart>(FakePrefabPart.Read);
         FieldBinder.RegisterSceneReferenceType(typeof(FakeSceneObject));
     }
 

@@ -37,13 +37,25 @@ public class FieldBinderTests
     [InlineData("{'stage': {'seconds': -1}}", "field 'stage.seconds': must be > 0 (was -1)")]
     [InlineData("{'coin': 'ping'}", "field 'coin': 'ping' is a Signal, expected a Coin")]
     [InlineData("{'coin': 'silver'}", "field 'coin': no data asset named 'silver'")]
-    [InlineData("{'target': 'abc'}", "field 'target': a FakeSceneObject is a scene object reference: set it under \"refs\" of a scene layout")]
+    [InlineData("{'target': 'abc'}", "field 'target': a FakeSceneObject is a scene object and cannot be set from a value (a scene layout sets it under \"refs\")")]
     [InlineData("[1]", "expected an object of field values, got an array of 1")]
     public void Apply_BadOverride_GivesOneLineNamingTheContext(string json, string expected)
     {
         Assert.False(Apply(new Sprinkler(), json));
 
         Assert.Equal([$"{File}: {Owner}: {expected}"], errors.Lines);
+    }
+
+    [Fact]
+    public void Apply_ReaderForDerivedTypes_GetsTheFieldType()
+    {
+        var sprinkler = new Sprinkler();
+
+        Assert.True(Apply(sprinkler, "{'pickup': 'CoinPickup'}"));
+        Assert.Equal("CoinPickup", sprinkler.pickup!.prefab);
+
+        Assert.False(Apply(sprinkler, "{'pickup': 'Nothing'}"));
+        Assert.Equal([$"{File}: {Owner}: field 'pickup': no FakePickup prefab named \"Nothing\""], errors.Lines);
     }
 
     [Fact]
