@@ -4,7 +4,7 @@ namespace Greenacre.Engine;
 /// Designer data loaded from JSON: one object with a type and a unique name. Assets live for the
 /// whole run and are shared by every scene; runtime listeners on them must unsubscribe.
 /// </summary>
-public abstract class DataAsset
+public abstract class DataAsset : ISharedOnCopy
 {
     public string name = "";
 
