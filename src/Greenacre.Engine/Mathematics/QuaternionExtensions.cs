@@ -80,8 +80,8 @@ public static class QuaternionExtensions
         public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
         {
             var angle = Quaternion.Angle(from, to);
-            if (angle == 0f) return to;
-            return Quaternion.Slerp(from, to, Math.Min(1f, maxDegreesDelta / angle));
+            if (angle == 0f || angle <= maxDegreesDelta) return to;
+            return Quaternion.Slerp(from, to, maxDegreesDelta / angle);
         }
 
         /// <summary>The angle in degrees between two rotations, 0..180.</summary>

@@ -30,9 +30,11 @@ public static class Random
     }
 
     /// <summary>Uniform between min and max, both ends included (either order).</summary>
-    public static float Range(float min, float max)
+    public static float Range(float min, float max) => Between(min, max, source.NextFloatInclusive());
+
+    internal static float Between(float min, float max, float t)
     {
-        var result = min + (max - min) * source.NextFloatInclusive();
+        var result = min + (max - min) * t;
         // Rounding in min + (max - min) * 1 can land one step past max.
         return min <= max ? Mathf.Clamp(result, min, max) : Mathf.Clamp(result, max, min);
     }

@@ -33,8 +33,11 @@ internal struct Xoshiro128
         return result;
     }
 
-    /// <summary>Uniform in [0, 1] with both ends reachable (2^24 evenly spaced values).</summary>
-    public float NextFloatInclusive() => (NextUInt() >> 8) * (1f / 16777215f);
+    /// <summary>Uniform in [0, 1] with both ends reachable.</summary>
+    public float NextFloatInclusive() => ToUnitInclusive(NextUInt());
+
+    /// <summary>The top 24 bits as one of 2^24 evenly spaced floats from 0 to 1, both ends included.</summary>
+    internal static float ToUnitInclusive(uint bits) => (bits >> 8) * (1f / 16777215f);
 
     /// <summary>Uniform in [0, range) without modulo bias (Lemire's multiply-and-reject).</summary>
     public uint NextBelow(uint range)
