@@ -149,25 +149,11 @@ public sealed class Tween
     public void Kill(bool complete = false)
     {
         if (state != State.Playing) return;
-        try
-        {
-            if (complete)
-            {
-                Apply(FinalProgress());
-                Finish();
-            }
-            else
-            {
-                End(State.Killed);
-            }
-        }
-        catch (Exception exception)
-        {
-            Fail(exception);
-        }
+        if (complete) Complete();
+        else End(State.Killed);
     }
 
-    /// <summary>Advances by one frame; any exception from a getter, setter or callback is handled by the runner.</summary>
+    /// <summary>Advances by one frame; the runner hands what a getter, setter or callback throws to <see cref="Fail"/>.</summary>
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
         if (isAlive != null && !isAlive())
@@ -190,8 +176,7 @@ public sealed class Tween
         if (Duration <= 0f)
         {
             // Nothing to interpolate; loops of zero length would never end, so finish outright.
-            Apply(FinalProgress());
-            Finish();
+            Complete();
             return;
         }
 
@@ -201,8 +186,7 @@ public sealed class Tween
         {
             if (loops != -1 && loopsDone + 1 >= loops)
             {
-                Apply(FinalProgress());
-                Finish();
+                Complete();
                 return;
             }
             loopTime -= Duration;
@@ -218,12 +202,11 @@ public sealed class Tween
         if (state == State.Playing) End(State.Killed);
     }
 
-    // Progress along start→end (1 = end) for a point of a loop, with yoyo loops running back.
+    // Progress along start→end (1 = end) for a point of a loop; odd yoyo loops play the way out backwards in time.
     float Progress(float loopFraction, int loopIndex)
     {
-        var backwards = loopType == LoopType.Yoyo && (loopIndex & 1) == 1;
-        var eased = curve?.Evaluate(loopFraction) ?? Easing.Evaluate(ease, loopFraction);
-        return backwards ? 1f - eased : eased;
+        if (loopType == LoopType.Yoyo && (loopIndex & 1) == 1) loopFraction = 1f - loopFraction;
+        return curve?.Evaluate(loopFraction) ?? Easing.Evaluate(ease, loopFraction);
     }
 
     // Where the last loop ends; an infinite tween that is completed lands on the end value.
@@ -280,11 +263,21 @@ public sealed class Tween
         }
     }
 
-    void Finish()
+    // The state changes first, so callbacks that kill or complete this tween again do nothing.
+    void Complete()
     {
         state = State.Completed;
         runner.Removed();
-        Invoke(onComplete, "OnComplete");
+        try
+        {
+            Apply(FinalProgress());
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception, Describe("update"));
+            state = State.Killed;
+        }
+        if (state == State.Completed) Invoke(onComplete, "OnComplete");
         Invoke(onKill, "OnKill");
     }
 
