@@ -429,6 +429,22 @@ public class TweenRunnerTests
         Assert.Throws<ArgumentNullException>(() => Tweens.Runner = null!);
     }
 
+    [Fact]
+    public void HostFrames_DriveTheCurrentRunnerWithScaledAndRealTime()
+    {
+        using var host = new SceneHost();
+        host.AddSystem(new TweenSystem());
+        float scaled = 0f, real = 0f;
+        Tweens.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
+        Tweens.To(() => real, v => real = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaledTime: true);
+        Time.timeScale = 0.5f;
+
+        host.RunFrames(30, 1f / 60f);
+
+        Assert.Equal(0.25f, scaled, 3);
+        Assert.Equal(0.5f, real, 3);
+    }
+
     sealed class NamedTarget(string name)
     {
         public override string ToString() => name;
