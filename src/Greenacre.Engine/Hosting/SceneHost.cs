@@ -51,6 +51,7 @@ public sealed class SceneHost : IDisposable
         StaticState.ResetAll();
         Current = this;
         activeScene = new Scene("Untitled", -1) { isLoaded = true };
+        AddSystem(new TweenSystem());
     }
 
     // ---- systems ----

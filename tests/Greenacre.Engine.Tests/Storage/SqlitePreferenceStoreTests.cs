@@ -171,7 +171,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         if (damage == "garbage")
         {
             var bytes = new byte[8192];
-            new Random(7).NextBytes(bytes);
+            new System.Random(7).NextBytes(bytes);
             File.WriteAllBytes(FilePath, bytes);
             return;
         }

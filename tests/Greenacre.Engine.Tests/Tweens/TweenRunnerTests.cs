@@ -432,8 +432,7 @@ public class TweenRunnerTests
     [Fact]
     public void HostFrames_DriveTheCurrentRunnerWithScaledAndRealTime()
     {
-        using var host = new SceneHost();
-        host.AddSystem(new TweenSystem());
+        using var host = new SceneHost(); // hosts come with the tween system
         float scaled = 0f, real = 0f;
         Tweens.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
         Tweens.To(() => real, v => real = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaledTime: true);
