@@ -19,8 +19,8 @@ public static class RenderQueue
 /// gives a renderer its own copy. <see cref="version"/> goes up with every change.
 /// </summary>
 /// <remarks>
-/// The renderer's tint is <c>_Color</c> (or <c>_MainColor</c> when only that one is set), multiplied by
-/// <c>_Tint</c> when set, and then by each vertex colour.
+/// The renderer tints with <c>_Color</c> × <c>_MainColor</c> × <c>_Tint</c> (each white while unset), times
+/// each vertex colour; a new material has only <c>_Color</c>, white.
 /// </remarks>
 public sealed class Material : ISharedOnCopy
 {
@@ -186,22 +186,17 @@ public sealed class Material : ISharedOnCopy
     }
 
     /// <summary>The colour the renderer multiplies vertex colours by (see the class remarks).</summary>
-    public Color drawTint
-    {
-        get
-        {
-            var i = IndexOf(ColorProperty);
-            if (i < 0 || properties[i].kind != Kind.Color) i = IndexOf(MainColorProperty);
-            var tint = i >= 0 && properties[i].kind == Kind.Color ? ToColor(properties[i].value) : Color.white;
-            var t = IndexOf(TintProperty);
-            if (t >= 0 && properties[t].kind == Kind.Color) tint *= ToColor(properties[t].value);
-            return tint;
-        }
-    }
+    public Color drawTint => ColorOrWhite(ColorProperty) * ColorOrWhite(MainColorProperty) * ColorOrWhite(TintProperty);
 
     public override string ToString() => $"Material '{name}'";
 
-    static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+    Color ColorOrWhite(string propertyName)
+    {
+        var i = IndexOf(propertyName);
+        if (i < 0 || properties[i].kind != Kind.Color) return Color.white;
+        var v = properties[i].value;
+        return new Color(v.X, v.Y, v.Z, v.W);
+    }
 
     int IndexOf(string propertyName)
     {
