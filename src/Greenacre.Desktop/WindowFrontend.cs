@@ -24,16 +24,14 @@ sealed class WindowFrontend : IFrontend
 
     public string? Open()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
-            return "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless to play without a window";
+        var noWindow = DisplayProbe.WhyNoWindow();
+        if (noWindow != null) return noWindow;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
-            return $"could not open a window on display '{display ?? wayland}'; run with --headless to play without a window";
+            return "could not open a window; run with --headless to play without a window";
 
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);

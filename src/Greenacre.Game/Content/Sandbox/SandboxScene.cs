@@ -17,7 +17,7 @@ public static class SandboxScene
     static void Build(Scene scene)
     {
         RenderSettings.skyColor = Palette.sky;
-        RenderSettings.ambientLight = new Color(0.62f, 0.6f, 0.64f);
+        RenderSettings.ambientLight = new Color(0.52f, 0.52f, 0.58f);
         RenderSettings.fog = true;
         RenderSettings.fogColor = Palette.skyHorizon;
         RenderSettings.fogStartDistance = 22f;
@@ -33,8 +33,8 @@ public static class SandboxScene
         var sunObject = new GameObject("Sun");
         var sun = sunObject.AddComponent<Light>();
         sun.color = new Color(1f, 0.95f, 0.86f);
-        sun.intensity = 0.62f;
-        sunObject.transform.localEulerAngles = new Vector3(50f, 35f, 0f);
+        sun.intensity = 0.78f;
+        sunObject.transform.localEulerAngles = new Vector3(48f, 62f, 0f);
 
         var white = new Material("Vertex colours");
 
