@@ -36,7 +36,12 @@ sealed class WindowFrontend : IFrontend
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FrameCap);
-        renderer = new SceneRenderer();
+        try { renderer = new SceneRenderer(); }
+        catch (InvalidOperationException e)
+        {
+            Raylib.CloseWindow();
+            return e.Message;
+        }
         return null;
     }
 
@@ -57,7 +62,7 @@ sealed class WindowFrontend : IFrontend
                 HandleShortcuts(options);
                 ReportScreen();
 
-                // Some window systems (a bare X server) never give focus; only a loss after having it pauses.
+                // A window that never had focus (possible on a bare X server) has not lost it.
                 var focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
                 var away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
