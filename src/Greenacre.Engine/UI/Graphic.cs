@@ -12,9 +12,6 @@ public abstract class Graphic : Behaviour
     /// <summary>Set by the selectable that targets this graphic (hover, pressed and disabled looks).</summary>
     internal Color tint = Color.white;
 
-    /// <summary>The backend's per-graphic cache (native text buffers); the engine never reads it.</summary>
-    internal object? backendCache;
-
     public Color color { get => _color; set => _color = value; }
 
     /// <summary>Whether the pointer can hit this graphic (and so be "over UI" and click what it belongs to).</summary>

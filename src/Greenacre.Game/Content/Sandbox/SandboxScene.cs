@@ -59,7 +59,7 @@ public static class SandboxScene
         Spawn("Crate", Primitives.Cube(), crate, new Vector3(1.8f, 0.35f, -4.6f), Quaternion.Euler(0f, 23f, 0f), new Vector3(0.7f), shadow: true);
         Spawn("Crate", Primitives.Cube(), crate, new Vector3(2.5f, 0.3f, -3.8f), Quaternion.Euler(0f, -12f, 0f), new Vector3(0.6f), shadow: true);
         Spawn("Ball", Primitives.Sphere(), Colored("Ball", Palette.clothBlue), new Vector3(-1.7f, 0.4f, -5.5f), scale: new Vector3(0.8f), shadow: true);
-        Spawn("Hay bale", Primitives.Cylinder(), Colored("Hay", Palette.hay), new Vector3(3.6f, 0.45f, -1.2f),
+        var hay = Spawn("Hay bale", Primitives.Cylinder(), Colored("Hay", Palette.hay), new Vector3(3.6f, 0.45f, -1.2f),
             Quaternion.Euler(0f, 0f, 90f), new Vector3(0.9f, 1.2f, 0.9f), shadow: true);
         Spawn("Cone", Primitives.Cone(), Colored("Cone", Palette.clothOrange), new Vector3(-1.6f, 0.35f, -7f), scale: new Vector3(0.5f, 0.7f, 0.5f), shadow: true);
 
@@ -81,6 +81,8 @@ public static class SandboxScene
         var coin = Spawn("Coin", SandboxModels.Coin(), white, new Vector3(0.6f, 0.9f, -6f), shadow: true);
         coin.AddComponent<Spin>();
         coin.AddComponent<Bob>();
+
+        SandboxHud.Build(hay.transform);
     }
 
     static Material Colored(string name, Color color) => new(name) { color = color };
