@@ -24,8 +24,6 @@ sealed unsafe class UiRenderer : IDisposable
 
     public UiRenderer() => icons = new IconTextures(shapes);
 
-    public ITextMeasurer measurer => fonts;
-
     /// <summary>Draws every canvas; call after the 3D pass, before the frame is presented.</summary>
     public void Draw(UISystem? ui)
     {
@@ -252,7 +250,6 @@ sealed unsafe class UiRenderer : IDisposable
             TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
             _ => 0f,
         };
-        var unit = text.fontSize / loadSize;
         var first = 0;
         while (first < buffers.count)
         {
@@ -264,7 +261,7 @@ sealed unsafe class UiRenderer : IDisposable
                 ref var s = ref buffers.segments[last];
                 s.x = x;
                 var font = fonts.Get(loadSize, s.bold);
-                for (var c = s.start; c < s.start + s.length; c++) x += UiFonts.AdvanceOf(font, shown[c]) * loadSize * unit;
+                for (var c = s.start; c < s.start + s.length; c++) x += UiFonts.AdvanceOf(font, shown[c]) * text.fontSize;
             }
             var lineX = (width - x) * align;
             for (var k = first; k < last; k++) buffers.segments[k].x += lineX;

@@ -89,7 +89,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected override void OnDisable()
     {
         pointerInside = pointerDown = false;
-        var target = _targetGraphic.IsAlive() ? _targetGraphic : gameObject.GetComponent<Graphic>();
+        var target = targetGraphic;
         if (target != null) target.tint = Color.white;
     }
 }

@@ -62,6 +62,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void ButtonsInAStack_AreHitWhereTheStackPutThem()
+    {
+        using var fx = new UiFixture();
+        var list = UiFixture.Element(fx.canvas, "Menu", 0, 0, 100, 300);
+        list.gameObject.AddComponent<VerticalLayoutGroup>();
+        var log = new List<string>();
+        var buttons = new Button[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var name = "Item" + i;
+            buttons[i] = UiFixture.ButtonAt(list, name, 0, 0, 100, 50);
+            buttons[i].onClick.AddListener(() => log.Add(name));
+        }
+        buttons[0].gameObject.SetActive(false);
+        fx.Frame();
+
+        // From the top: Item1 fills 250..300, Item2 200..250; nothing below.
+        fx.Click(50, 275);
+        fx.Click(50, 225);
+        fx.Click(50, 175);
+
+        Assert.Equal(["Item1", "Item2"], log);
+    }
+
+    [Fact]
     public void CanvasGroups_LetClicksThrough_OrLockButtons()
     {
         using var fx = new UiFixture();

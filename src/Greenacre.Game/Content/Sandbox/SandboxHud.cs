@@ -24,7 +24,7 @@ public static class SandboxHud
         Greeting(root);
         FillRing(root, ringTarget);
         ClickButton(root);
-        IconStack<HorizontalLayoutGroup>(root, "Resources", new Vector2(0.5f, 0f), new Vector2(0f, 18f),
+        IconStack<HorizontalLayoutGroup>(root, "Resources", new Vector2(0f, 0f), new Vector2(20f, 24f),
             [Icon.Wheat, Icon.Tulip, Icon.Wood, Icon.Stone, Icon.Milk, Icon.Egg, Icon.Wool, Icon.Meat, Icon.Fish, Icon.Bread, Icon.Apple, Icon.Gem], 46f);
         IconStack<VerticalLayoutGroup>(root, "Symbols", new Vector2(1f, 1f), new Vector2(-18f, -18f),
             [Icon.Star, Icon.Heart, Icon.Lock, Icon.Arrow, Icon.Check, Icon.Cross, Icon.Gear, Icon.SoundOn, Icon.SoundOff, Icon.Vibration, Icon.Hand], 30f);
