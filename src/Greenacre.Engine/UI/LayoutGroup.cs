@@ -89,6 +89,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component
         for (var i = 0; i < children.Count; i++)
         {
             if (!Counts(children[i], out var child)) continue;
+            // A child that fits its content resizes first, so the stack places this frame's size.
+            child.gameObject.GetComponent<ContentSizeFitter>()?.Fit(child, own.size);
             used += MainSize(child);
             count++;
         }

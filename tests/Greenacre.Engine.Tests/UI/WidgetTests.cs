@@ -119,6 +119,25 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Stack_PlacesAFittedLabelsNewWidthInTheSameFrame()
+    {
+        using var fx = new UiFixture();
+        var row = UiFixture.Element(fx.canvas, "Counter", 0, 0, 400, 40);
+        row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        var label = UiFixture.Element(row, "Coins", 0, 0, 10, 40).gameObject.AddComponent<Text>();
+        label.fontSize = 10f;
+        label.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        var icon = UiFixture.Element(row, "Icon", 0, 0, 20, 20);
+        label.text = "99";
+        fx.Frame();
+        Assert.Equal(11f, icon.screenRect.x, 3);
+
+        label.text = "1000";
+        fx.Frame();
+        Assert.Equal(22f, icon.screenRect.x, 3);
+    }
+
+    [Fact]
     public void Slider_ClampsRoundsAndFollowsTheDrag()
     {
         using var fx = new UiFixture();
