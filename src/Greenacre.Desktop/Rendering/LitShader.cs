@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
 
 namespace Greenacre.Desktop.Rendering;
 
