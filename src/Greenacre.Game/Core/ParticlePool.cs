@@ -9,8 +9,8 @@ namespace Greenacre.Game;
 /// </summary>
 public class ParticlePool : PooledComponent, IPooledObject
 {
-    public IParticleEffect? Particle;
-    public IParticleEffect? Childs;
+    public ParticleSystem? Particle;
+    public ParticleSystem? Childs;
     [Min(0)] public float ParticleDuration;
 
     [NonSerializedState] public Pool? pool;
@@ -62,8 +62,8 @@ public class ParticlePool : PooledComponent, IPooledObject
 
     public void SetColor(Color color)
     {
-        if (Particle != null) Particle.startColor = color;
-        if (Childs != null) Childs.startColor = color.WithAlpha(1f);
+        if (Particle != null) Particle.main.startColor = color;
+        if (Childs != null) Childs.main.startColor = color.WithAlpha(1f);
     }
 
     void ScheduleFinish()
@@ -88,12 +88,12 @@ public class ParticlePool : PooledComponent, IPooledObject
     }
 }
 
-/// <summary>A pooled effect that returns when its particle system switches its object off at the end.</summary>
+/// <summary>A pooled effect that returns when its particle system switches its object off at the end (stop action Disable).</summary>
 public class PooledParticleSystem : PooledComponent
 {
-    [NonSerializedState] public IParticleEffect? MyParticleSystem;
+    [NonSerializedState] public ParticleSystem? MyParticleSystem;
 
-    protected override void Awake() => MyParticleSystem = GetComponent<IParticleEffect>();
+    protected override void Awake() => MyParticleSystem = GetComponent<ParticleSystem>();
 
     /// <summary>An active instance with its particles (children included) cleared.</summary>
     public PooledParticleSystem Create()

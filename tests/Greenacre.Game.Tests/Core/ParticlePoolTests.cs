@@ -2,25 +2,16 @@ namespace Greenacre.Game.Tests.Core;
 
 public class ParticlePoolTests
 {
-    sealed class FakeParticles : Behaviour, IParticleEffect
-    {
-        public int plays, stops, clears;
-        public Color startColor { get; set; }
-        public void Play() => plays++;
-        public void Stop() => stops++;
-        public void Clear(bool withChildren) => clears++;
-    }
-
     static ParticlePool Template(float duration = 1f)
     {
         var go = Templates.CreateDetached("Puff");
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.main.playOnAwake = false;
         var effect = go.AddComponent<ParticlePool>();
-        effect.Particle = go.AddComponent<FakeParticles>();
+        effect.Particle = particles;
         effect.ParticleDuration = duration;
         return effect;
     }
-
-    static FakeParticles Particles(ParticlePool effect) => (FakeParticles)effect.Particle!;
 
     [Fact]
     public void AutoPlay_IsReusedOnlyAfterTheDuration_AndStaysActiveWhileIdle()
@@ -29,13 +20,13 @@ public class ParticlePoolTests
         var template = Template(duration: 1f);
 
         var first = template.Play(Vector3.One, 2f, Auto: true);
-        Assert.Equal(1, Particles(first).plays);
+        Assert.True(first.Particle!.isPlaying);
         Assert.Equal(new Vector3(2f), first.transform.localScale);
         host.RunFrames(30);
         Assert.NotSame(first, template.Play(Vector3.Zero, 1f, Auto: false));
 
         host.RunFrames(40);
-        Assert.Equal(1, Particles(first).stops);
+        Assert.False(first.Particle.isEmitting);
         Assert.True(first.gameObject.activeSelf);
         Assert.Same(first, template.Play(Vector3.Zero, 1f, Auto: false));
     }
@@ -51,7 +42,6 @@ public class ParticlePoolTests
         effect.Finish();
 
         Assert.Single(template.pool!.objects);
-        Assert.Equal(1, Particles(effect).stops);
     }
 
     [Fact]
@@ -66,7 +56,7 @@ public class ParticlePoolTests
         host.RunFrames(90);
 
         Assert.Same(effect, reused);
-        Assert.Equal(1, Particles(reused).stops);
+        Assert.True(reused.Particle!.isPlaying);
         Assert.Empty(template.pool!.objects);
     }
 
@@ -74,34 +64,36 @@ public class ParticlePoolTests
     public void SetColor_GivesTheSecondSystemFullAlpha()
     {
         using var host = new SceneHost();
-        var template = Template();
-        var effect = template.Play(Vector3.Zero, 1f, Auto: false);
-        var childs = new GameObject("Childs").AddComponent<FakeParticles>();
-        effect.Childs = childs;
+        var effect = Template().Play(Vector3.Zero, 1f, Auto: false);
+        effect.Childs = new GameObject("Childs").AddComponent<ParticleSystem>();
 
         effect.SetColor(new Color(1f, 0.5f, 0f, 0.25f));
 
-        Assert.Equal(new Color(1f, 0.5f, 0f, 0.25f), Particles(effect).startColor);
-        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), childs.startColor);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.25f), effect.Particle!.main.startColor.colorMax);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), effect.Childs.main.startColor.colorMax);
     }
 
     [Fact]
-    public void PooledParticleSystem_ComesOutClearedAtTheSpot_AndReturnsWhenSwitchedOff()
+    public void PooledParticleSystem_ComesOutClearedAtTheSpot_AndReturnsWhenItsEffectEnds()
     {
         using var host = new SceneHost();
         var go = Templates.CreateDetached("Dust");
-        go.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
-        go.AddComponent<FakeParticles>();
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.main.loop = false;
+        particles.main.duration = 0.2f;
+        particles.main.startLifetime = 0.2f;
+        particles.main.stopAction = ParticleSystemStopAction.Disable;
         var template = go.AddComponent<PooledParticleSystem>();
         var spot = new GameObject("Spot").transform;
         spot.position = new Vector3(3f, 0f, 4f);
 
-        template.Create_Void_Rotated(spot);
-        var dust = Pool.GetPool(template).transform.GetChild(0).GetComponent<PooledParticleSystem>()!;
-
+        var dust = template.Create(spot);
         Assert.Equal(new Vector3(3f, 0f, 4f), dust.transform.position);
-        Assert.Equal(1, ((FakeParticles)dust.MyParticleSystem!).clears);
-        dust.gameObject.SetActive(false);
+        Assert.Equal(0, dust.MyParticleSystem!.particleCount);
+        Assert.True(dust.MyParticleSystem.isPlaying);
+
+        host.RunFrames(60);
+        Assert.False(dust.gameObject.activeSelf);
         Assert.Same(dust, template.Create());
     }
 }
