@@ -136,18 +136,24 @@ public partial class Humanoid
     void RestoreResources()
     {
         if (!saveResources) return;
-        if (idProvider == null || resourceInfoDatabase == null)
+        var id = idProvider != null ? idProvider.ID : "";
+        string? missing = null;
+        if (idProvider == null) missing = "idProvider";
+        else if (id.Length == 0) missing = "id from its idProvider";
+        else if (resourceInfoDatabase == null) missing = "resourceInfoDatabase";
+        if (missing != null)
         {
-            Debug.LogError($"Humanoid '{name}' saves its inventory but has no {(idProvider == null ? "idProvider" : "resourceInfoDatabase")}; it is neither restored nor saved.");
+            // Saving anyway could overwrite another character's inventory, or lose every kind on restore.
+            Debug.LogError($"Humanoid '{name}' saves its inventory but has no {missing}; it is neither restored nor saved.");
             return;
         }
-        var key = SaveKeyPrefix + idProvider.ID;
+        var key = SaveKeyPrefix + id;
         saveKey = key;
         var text = PlayerPrefs.GetString(key, "");
         if (text.Length == 0) return;
         if (!InventoryJson.TryRead(text, out var saved))
         {
-            Debug.LogWarning($"Humanoid '{name}': the saved inventory under '{key}' is unreadable; it is ignored.");
+            Debug.LogWarning($"Humanoid '{name}': the saved inventory under '{key}' is unreadable and treated as absent.");
             return;
         }
         if (saved.list == null) return;
@@ -155,7 +161,7 @@ public partial class Humanoid
         foreach (var entry in saved.list)
         {
             // Kinds deleted from the catalogue since the save are dropped.
-            var info = resourceInfoDatabase.FindById(entry.id);
+            var info = resourceInfoDatabase!.FindById(entry.id);
             if (info != null) AddResource(info, entry.count, true);
         }
         RaiseResourcesUpdated();
