@@ -110,7 +110,7 @@ public partial class Humanoid
 
     public int ResourceCount(ResourceInfo info) => FindPack(info)?.count ?? 0;
 
-    public void InvokeResourcesUpdated() => RaiseResourcesUpdated();
+    protected void InvokeResourcesUpdated() => RaiseResourcesUpdated();
 
     /// <summary>Whether a pack that <see cref="RemoveResource"/> just lowered leaves the list.</summary>
     protected virtual bool RemovesEmptiedPack(ResourcePack pack) => pack.count < 1;
