@@ -36,6 +36,8 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
 
     public static int StringToHash(string name) => NameHash.Of(name);
 
+    float Now => updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledTime : Time.time;
+
     public AnimatorController? runtimeAnimatorController
     {
         get => controller;
@@ -85,7 +87,7 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
             Debug.LogError($"Animator on '{name}': {e.Message}");
             return;
         }
-        playback = new AnimatorPlayback(compiled, this);
+        playback = new AnimatorPlayback(compiled, this, Now);
 
         var paths = compiled.bonePaths;
         bones = new Transform?[paths.Length];
@@ -126,13 +128,13 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
     protected override void OnEnable()
     {
         SceneHost.Current?.GetOrAddSystem<AnimatorSystem>().Add(this);
-        _ = Playback;
+        Playback?.Resume(Now);
     }
 
     protected override void OnDisable()
     {
         SceneHost.Current?.GetSystem<AnimatorSystem>()?.Remove(this);
-        playback?.Reset();
+        playback?.Reset(Now);
         ClearGoals();
     }
 
@@ -141,7 +143,7 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
         var p = Playback;
         if (p == null) return;
         if (updateMode == AnimatorUpdateMode.UnscaledTime) deltaTime = Time.unscaledDeltaTime;
-        p.Evaluate(deltaTime, speed);
+        p.Evaluate(deltaTime, speed, Now);
         if (p != playback || !isActiveAndEnabled) return;
         ApplyPose(p);
         if (hasIKPass) RunIKPass(p);
@@ -308,7 +310,7 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
     void Play(int hash, int layer, float normalizedTime, string? label)
     {
         if (!FindState(hash, ref layer, out var state, label)) return;
-        playback!.Play(layer, state, float.IsFinite(normalizedTime) ? MathF.Max(0f, normalizedTime) : 0f);
+        playback!.Play(layer, state, float.IsFinite(normalizedTime) ? MathF.Max(0f, normalizedTime) : 0f, Now);
     }
 
     /// <summary>Fades to the state over <paramref name="normalizedTransitionDuration"/> of the current state's length.</summary>
@@ -317,14 +319,14 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
         var hash = NameHash.Of(stateName);
         if (!FindState(hash, ref layer, out var state, stateName)) return;
         var current = playback!.State(layer, playback.layers[layer].current);
-        playback.CrossFade(layer, state, MathF.Max(0f, normalizedTransitionDuration) * current.length, Math.Clamp(normalizedTimeOffset, 0f, 1f));
+        playback.CrossFade(layer, state, MathF.Max(0f, normalizedTransitionDuration) * current.length, Math.Clamp(normalizedTimeOffset, 0f, 1f), Now);
     }
 
     public void CrossFadeInFixedTime(string stateName, float seconds, int layer = -1, float normalizedTimeOffset = 0f)
     {
         var hash = NameHash.Of(stateName);
         if (!FindState(hash, ref layer, out var state, stateName)) return;
-        playback!.CrossFade(layer, state, MathF.Max(0f, seconds), Math.Clamp(normalizedTimeOffset, 0f, 1f));
+        playback!.CrossFade(layer, state, MathF.Max(0f, seconds), Math.Clamp(normalizedTimeOffset, 0f, 1f), Now);
     }
 
     bool FindState(int hash, ref int layer, out int state, string? label)

@@ -14,6 +14,8 @@ internal sealed class LayerPlayback
     public int next = -1;
     public float nextTime;
     public float fadeElapsed, fadeDuration;
+    /// <summary>Game time the playing state began (a fade's destination counts from the fade's start).</summary>
+    public float enteredAt;
     /// <summary>The playing state was just entered: an event exactly at its start time is still due.</summary>
     public bool fresh;
     public float weight;
@@ -43,7 +45,10 @@ internal sealed class AnimatorPlayback
     /// <summary>Bumped whenever playback is moved from outside the pass (Play, reset); a change mid-pass ends the pass.</summary>
     public int version;
 
-    public AnimatorPlayback(CompiledController controller, IPlaybackListener listener)
+    /// <summary>Game time of the point playback is at: the pass's time, or the time of a call from outside it.</summary>
+    float clock;
+
+    public AnimatorPlayback(CompiledController controller, IPlaybackListener listener, float now)
     {
         this.controller = controller;
         this.listener = listener;
@@ -55,13 +60,14 @@ internal sealed class AnimatorPlayback
         layers = new LayerPlayback[controller.layers.Length];
         for (var i = 0; i < layers.Length; i++)
             layers[i] = new LayerPlayback { weight = i == 0 ? 1f : controller.layers[i].defaultWeight, consumed = new bool[n] };
-        Reset();
+        Reset(now);
     }
 
     /// <summary>Parameters back to their defaults and every layer in its default state (layer weights stay).</summary>
-    public void Reset()
+    public void Reset(float now)
     {
         version++;
+        clock = now;
         for (var i = 0; i < controller.parameters.Length; i++)
         {
             var p = controller.parameters[i];
@@ -72,37 +78,47 @@ internal sealed class AnimatorPlayback
         for (var l = 0; l < layers.Length; l++) Enter(layers[l], controller.layers[l].defaultState, 0f);
     }
 
+    /// <summary>Playback resumes at <paramref name="now"/>: the time before it (while off) is not played.</summary>
+    public void Resume(float now)
+    {
+        foreach (var lp in layers) lp.enteredAt = MathF.Max(lp.enteredAt, now);
+    }
+
     public CompiledState State(int layer, int index) => controller.layers[layer].states[index];
 
-    public void Play(int layer, int state, float normalizedTime)
+    public void Play(int layer, int state, float normalizedTime, float now)
     {
         version++;
+        clock = now;
         Enter(layers[layer], state, normalizedTime * State(layer, state).length);
     }
 
-    public void CrossFade(int layer, int state, float seconds, float normalizedOffset)
+    public void CrossFade(int layer, int state, float seconds, float normalizedOffset, float now)
     {
         version++;
+        clock = now;
         BeginTransition(layer, state, seconds, normalizedOffset);
     }
 
-    static void Enter(LayerPlayback lp, int state, float time)
+    void Enter(LayerPlayback lp, int state, float time)
     {
         lp.current = state;
         lp.currentTime = time;
         lp.next = -1;
         lp.fresh = true;
+        lp.enteredAt = clock;
     }
 
     // ---- the pass ----
 
-    public void Evaluate(float deltaTime, float animatorSpeed)
+    /// <summary>Plays the frame that ends at game time <paramref name="now"/> and lasted <paramref name="deltaTime"/>.</summary>
+    public void Evaluate(float deltaTime, float animatorSpeed, float now)
     {
         var v = version;
         for (var l = 0; l < layers.Length; l++)
         {
             Array.Clear(layers[l].consumed);
-            RunLayer(l, deltaTime, animatorSpeed);
+            RunLayer(l, deltaTime, animatorSpeed, now);
             if (version != v) break;
         }
         // Every layer saw this pass's triggers; the ones a transition used are spent now.
@@ -114,14 +130,18 @@ internal sealed class AnimatorPlayback
         }
     }
 
-    void RunLayer(int l, float deltaTime, float animatorSpeed)
+    void RunLayer(int l, float deltaTime, float animatorSpeed, float now)
     {
         var lp = layers[l];
         var v = version;
-        var now = ActiveTime(lp);
-        TryTransition(l, now, now);
+        // Parameters set since the last pass act first, at this pass's time: the state being left drops the
+        // rest of its events, and the state entered starts now, not a frame early.
+        clock = now;
+        var at = ActiveTime(lp);
+        TryTransition(l, at, at);
 
-        var remaining = deltaTime;
+        // A state entered during this frame (by a call from Update, or just now) plays only from then on.
+        var remaining = MathF.Min(deltaTime, now - lp.enteredAt);
         for (var steps = 0; remaining > 0f && steps < MaxStepsPerPass; steps++)
         {
             var active = ActiveState(l);
@@ -152,6 +172,8 @@ internal sealed class AnimatorPlayback
             }
             else lp.currentTime = to;
 
+            remaining -= step;
+            clock = now - remaining;
             var fresh = lp.fresh;
             lp.fresh = false;
             if (!ClipEvents.Fire(active.events, active.length, active.loop, from, to, fresh, listener)) return;
@@ -161,20 +183,29 @@ internal sealed class AnimatorPlayback
                 if (version != v) return;
             }
 
-            remaining -= step;
             if (lp.inTransition)
             {
                 lp.fadeElapsed = endsFade ? lp.fadeDuration : lp.fadeElapsed + step;
-                if (endsFade) Enter(lp, lp.next, lp.nextTime, fresh: false);
+                if (endsFade) FinishFade(lp);
             }
             TryTransition(l, from, to);
         }
+
+        // A state entered right at the end of this pass still owes the events at its very start.
+        if (lp.fresh && version == v)
+        {
+            lp.fresh = false;
+            var entered = ActiveState(l);
+            at = ActiveTime(lp);
+            ClipEvents.Fire(entered.events, entered.length, entered.loop, at, at, true, listener);
+        }
     }
 
-    static void Enter(LayerPlayback lp, int state, float time, bool fresh)
+    static void FinishFade(LayerPlayback lp)
     {
-        Enter(lp, state, time);
-        lp.fresh = fresh;
+        lp.current = lp.next;
+        lp.currentTime = lp.nextTime;
+        lp.next = -1;
     }
 
     CompiledState ActiveState(int l)
@@ -286,7 +317,7 @@ internal sealed class AnimatorPlayback
     {
         var lp = layers[l];
         // A fade that is interrupted hands over from the state it was fading to.
-        if (lp.inTransition) Enter(lp, lp.next, lp.nextTime, fresh: false);
+        if (lp.inTransition) FinishFade(lp);
         var start = normalizedOffset * State(l, destination).length;
         if (seconds <= 0f)
         {
@@ -298,6 +329,7 @@ internal sealed class AnimatorPlayback
         lp.fadeElapsed = 0f;
         lp.fadeDuration = seconds;
         lp.fresh = true;
+        lp.enteredAt = clock;
     }
 
     // ---- pose ----

@@ -22,6 +22,8 @@ public sealed class LegacyAnimation : Behaviour, IAnimated, IClipEventTarget
     bool playingNow;
     bool fresh;
     bool autoPlayed;
+    /// <summary>Game time playback (re)started; a frame that began earlier plays only the part after it.</summary>
+    float resumedAt;
     int version;
     readonly Dictionary<AnimationClip, ClipBinding> bindings = new(ReferenceEqualityComparer.Instance);
     readonly List<Behaviour> receivers = new();
@@ -41,6 +43,7 @@ public sealed class LegacyAnimation : Behaviour, IAnimated, IClipEventTarget
         {
             playTime = MathF.Max(0f, value);
             fresh = true;
+            resumedAt = Time.time;
             if (playing != null) Sample(playing);
         }
     }
@@ -117,6 +120,7 @@ public sealed class LegacyAnimation : Behaviour, IAnimated, IClipEventTarget
     protected override void OnEnable()
     {
         SceneHost.Current?.GetOrAddSystem<AnimatorSystem>().Add(this);
+        resumedAt = MathF.Max(resumedAt, Time.time);
         if (autoPlayed) return;
         autoPlayed = true;
         if (playAutomatically && clip != null && !playingNow) Play();
@@ -131,7 +135,7 @@ public sealed class LegacyAnimation : Behaviour, IAnimated, IClipEventTarget
         var v = version;
         var mode = wrapMode == WrapMode.Default ? (current.loop ? WrapMode.Loop : WrapMode.Once) : wrapMode;
         var from = playTime;
-        var to = from + deltaTime * MathF.Max(0f, speed);
+        var to = from + MathF.Max(0f, MathF.Min(deltaTime, Time.time - resumedAt)) * MathF.Max(0f, speed);
         var looping = mode is WrapMode.Loop or WrapMode.PingPong;
         var eventsTo = looping ? to : MathF.Min(to, current.length);
         var wasFresh = fresh;
