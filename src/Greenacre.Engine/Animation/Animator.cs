@@ -89,7 +89,8 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
         }
         playback = new AnimatorPlayback(compiled, this, Now);
 
-        var paths = compiled.bonePaths;
+        // Limb bones the inverse kinematics bends are posed every pass too, so a bend never outlives its goal.
+        var paths = WithAvatarBones(compiled.bonePaths, avatarData);
         bones = new Transform?[paths.Length];
         rest = new BonePose[paths.Length];
         for (var i = 0; i < paths.Length; i++)
@@ -97,7 +98,7 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
             var bone = FindBone(paths[i]);
             bones[i] = bone;
             if (bone != null) rest[i] = BonePose.Of(bone);
-            else Debug.LogWarning($"Animator on '{name}': controller '{compiled.name}' moves bone '{paths[i]}', which is not below the object.");
+            else Debug.LogWarning($"Animator on '{name}': bone '{paths[i]}' of controller '{compiled.name}'{(avatarData != null ? $" or avatar '{avatarData.name}'" : "")} is not below the object.");
         }
         pose = new BonePose[paths.Length];
         scratchA = new BonePose[paths.Length];
@@ -114,11 +115,22 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
                 ikBones[g * 3] = FindBone(chain.upper);
                 ikBones[g * 3 + 1] = FindBone(chain.middle);
                 ikBones[g * 3 + 2] = FindBone(chain.end);
-                if (ikBones[g * 3] == null || ikBones[g * 3 + 1] == null || ikBones[g * 3 + 2] == null)
-                    Debug.LogWarning($"Animator on '{name}': avatar '{avatarData.name}' names a {(AvatarIKGoal)g} bone that is not below the object.");
             }
         }
         ClearGoals();
+    }
+
+    static string[] WithAvatarBones(string[] paths, Avatar? avatar)
+    {
+        if (avatar == null) return paths;
+        var all = new List<string>(paths);
+        for (var g = 0; g < 4; g++)
+        {
+            if (avatar.GetChain((AvatarIKGoal)g) is not { } chain) continue;
+            foreach (var path in (ReadOnlySpan<string>)[chain.upper, chain.middle, chain.end])
+                if (!all.Contains(path)) all.Add(path);
+        }
+        return all.ToArray();
     }
 
     Transform? FindBone(string path) => path.Length == 0 ? transform : transform.Find(path);
