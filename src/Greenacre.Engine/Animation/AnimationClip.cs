@@ -96,7 +96,7 @@ public sealed class AnimationClip : ISharedOnCopy
             ref var p = ref pose[bone];
             if (c.position != null) p.position = c.position.Evaluate(time, looping, length);
             if (c.rotation != null) p.rotation = c.rotation.Evaluate(time);
-            else if (c.eulerRotation != null) p.rotation = Orientation.FromEuler(c.eulerRotation.Evaluate(time, looping, length));
+            else if (c.eulerRotation != null) p.rotation = Quaternion.Euler(c.eulerRotation.Evaluate(time, looping, length));
             if (c.scale != null) p.scale = c.scale.Evaluate(time, looping, length);
         }
     }

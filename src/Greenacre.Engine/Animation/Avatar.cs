@@ -60,28 +60,10 @@ internal static class TwoBoneIK
         var sin = MathF.Sqrt(1f - cos * cos);
         var elbow = a + dir * (upperLength * cos) + bend * (upperLength * sin);
 
-        upper.rotation = FromTo(b - a, elbow - a) * upper.rotation;
+        upper.rotation = Quaternion.FromToRotation(b - a, elbow - a) * upper.rotation;
         var newMiddle = middle.position;
-        middle.rotation = FromTo(end.position - newMiddle, a + dir * reach - newMiddle) * middle.rotation;
+        middle.rotation = Quaternion.FromToRotation(end.position - newMiddle, a + dir * reach - newMiddle) * middle.rotation;
     }
 
     static Vector3 Perpendicular(Vector3 v, Vector3 axis) => v - axis * Vector3.Dot(v, axis);
-
-    /// <summary>The shortest rotation taking direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
-    internal static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        if (from.LengthSquared() < Epsilon * Epsilon || to.LengthSquared() < Epsilon * Epsilon) return Quaternion.Identity;
-        from = Vector3.Normalize(from);
-        to = Vector3.Normalize(to);
-        var d = Vector3.Dot(from, to);
-        if (d > 0.999999f) return Quaternion.Identity;
-        if (d < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, from);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, from);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var cross = Vector3.Cross(from, to);
-        return Quaternion.Normalize(new Quaternion(cross, 1f + d));
-    }
 }
