@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
+using Color = Raylib_cs.Color;
 
 namespace Greenacre.Desktop.Rendering;
 
