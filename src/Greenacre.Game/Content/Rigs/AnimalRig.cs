@@ -182,9 +182,10 @@ public static class AnimalRig
         Vector3[] at = [new(-x, 0, z), new(x, 0, z), new(-x, 0, -z), new(x, 0, -z)];
         for (var i = 0; i < 4; i++)
         {
-            var leg = Bone(scale, Legs[i].Substring(Scale.Length + 1), at[i] with { Y = shape.legHeight + 0.04f });
-            Limb(leg, leg.gameObject.name + "Leg", legColor, shape.legHeight, shape.legThickness);
-            Cylinder(leg, leg.gameObject.name + "Hoof", hoof, new Vector3(0f, -shape.legHeight + 0.01f, 0f), new Vector3(shape.legThickness * 1.05f, 0.06f, shape.legThickness * 1.05f));
+            // The hip joint sits inside the body; the hoof stands on the ground.
+            var leg = Bone(scale, Legs[i].Substring(Scale.Length + 1), at[i] with { Y = shape.legHeight + 0.05f });
+            Limb(leg, leg.gameObject.name + "Leg", legColor, shape.legHeight + 0.05f, shape.legThickness);
+            Cylinder(leg, leg.gameObject.name + "Hoof", hoof, new Vector3(0f, -shape.legHeight - 0.02f, 0f), new Vector3(shape.legThickness * 1.05f, 0.06f, shape.legThickness * 1.05f));
         }
     }
 
