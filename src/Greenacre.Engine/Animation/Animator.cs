@@ -31,6 +31,8 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
     readonly AnimationEvent ikMessage = new(0f, "OnAnimatorIK");
     HashSet<int>? reported;
     bool hasIKPass;
+    /// <summary>When the controller was given: playback starts from then, however late the bones are looked up.</summary>
+    float assignedAt;
 
     int IAnimated.animationSlot { get; set; } = -1;
 
@@ -38,13 +40,14 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
 
     float Now => updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledTime : Time.time;
 
+    /// <summary>Bones are looked up on first use after assigning, so a model may be built before or after.</summary>
     public AnimatorController? runtimeAnimatorController
     {
         get => controller;
         set
         {
             controller = value;
-            Bind();
+            assignedAt = Now;
         }
     }
 
@@ -54,7 +57,7 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
         set
         {
             avatarData = value;
-            Bind();
+            assignedAt = Now;
         }
     }
 
@@ -71,7 +74,11 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
     }
 
     /// <summary>Finds the bones again (after the model's children changed) and restarts in the default states.</summary>
-    public void Rebind() => Bind();
+    public void Rebind()
+    {
+        assignedAt = Now;
+        Bind();
+    }
 
     void Bind()
     {
@@ -87,7 +94,7 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
             Debug.LogError($"Animator on '{name}': {e.Message}");
             return;
         }
-        playback = new AnimatorPlayback(compiled, this, Now);
+        playback = new AnimatorPlayback(compiled, this, assignedAt);
 
         // Limb bones the inverse kinematics bends are posed every pass too, so a bend never outlives its goal.
         var paths = WithAvatarBones(compiled.bonePaths, avatarData);
