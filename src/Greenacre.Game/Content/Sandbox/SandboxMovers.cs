@@ -23,6 +23,12 @@ public sealed class Patrol : Behaviour
         {
             var target = waypoints[next];
             var flat = new Vector3(target.X, transform.position.Y, target.Z);
+            // Already standing on it (the first waypoint, usually): on to the next without the pause.
+            if (Vector3.DistanceSquared(transform.position, flat) <= 1e-6f)
+            {
+                yield return null;
+                continue;
+            }
             transform.LookAt(flat);
             while (Vector3.DistanceSquared(transform.position, flat) > 1e-6f)
             {
