@@ -95,12 +95,18 @@ public class GameStartupTests
     }
 
     [Fact]
-    public void SeededHeadlessRun_PrintsTheStateHashLast()
+    public void SeededHeadlessRuns_PrintAHashThatFollowsTheSeed()
     {
-        var options = LaunchOptions.Parse(["--headless", "--frames", "10", "--seed", "5"], out _)!;
-        var output = new StringWriter();
+        static string Hash(int seed)
+        {
+            var options = LaunchOptions.Parse(["--headless", "--frames", "10", "--seed", seed.ToString()], out _)!;
+            var output = new StringWriter();
+            Assert.Equal(0, GameStartup.Run(options, new HeadlessFrontend(), output, new StringWriter()));
+            Assert.Matches("^state hash: [0-9a-f]{16}\r?\n$", output.ToString());
+            return output.ToString();
+        }
 
-        Assert.Equal(0, GameStartup.Run(options, new HeadlessFrontend(), output, new StringWriter()));
-        Assert.Matches("^state hash: [0-9a-f]{16}\r?\n$", output.ToString());
+        Assert.Equal(Hash(5), Hash(5));
+        Assert.NotEqual(Hash(5), Hash(6));
     }
 }

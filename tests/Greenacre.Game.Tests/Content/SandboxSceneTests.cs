@@ -15,7 +15,8 @@ public class SandboxSceneTests
         var hen = GameObject.Find("Hen")!.transform;
         var coin = GameObject.Find("Coin")!.transform;
         var henStart = hen.position;
-        var coinStart = coin.localRotation;
+        var coinRotation = coin.localRotation;
+        var coinHeight = coin.localPosition.Y;
 
         host.RunFrames(30);
 
@@ -25,7 +26,8 @@ public class SandboxSceneTests
         Assert.True(world.renderers.Length > 20);
         Assert.True(RenderSettings.fog);
         Assert.True(Vector3.Distance(henStart, hen.position) > 0.1f, "the hen's routine did not walk it");
-        Assert.NotEqual(coinStart, coin.localRotation);
+        Assert.NotEqual(coinRotation, coin.localRotation);
+        Assert.True(coin.localPosition.Y > coinHeight + 0.05f, "the coin's tween did not lift it");
         // The house stands on the camera's right.
         Assert.True(Camera.main!.WorldToViewportPoint(GameObject.Find("House")!.transform.position).X > 0.5f);
     }

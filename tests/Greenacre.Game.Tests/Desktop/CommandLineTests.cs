@@ -43,10 +43,13 @@ public class CommandLineTests
         Assert.Contains("--screenshot FILE", result.output);
     }
 
-    [Fact]
-    public void NoDisplay_ExitsOne_WithOneLineSuggestingHeadless()
+    [Theory]
+    [InlineData(null)]
+    // A display number nothing listens on: the X server is not there.
+    [InlineData(":7913")]
+    public void NoDisplay_ExitsOne_WithOneLineSuggestingHeadless(string? display)
     {
-        var result = DesktopProgram.Run(["--frames", "1"], noDisplay);
+        var result = DesktopProgram.Run(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(1, result.exitCode);
         var line = Assert.Single(result.errorLines);
