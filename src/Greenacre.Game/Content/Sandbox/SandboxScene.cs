@@ -53,7 +53,8 @@ public static class SandboxScene
         Spawn("Pine", pine, white, new Vector3(9f, 0f, 7.5f), scale: new Vector3(1.1f));
         Spawn("Pine", pine, white, new Vector3(1.5f, 0f, 10f), scale: new Vector3(1.3f));
         Spawn("Round tree", round, white, new Vector3(-8.5f, 0f, -1.5f));
-        Spawn("Round tree", round, white, new Vector3(9.5f, 0f, -2.5f), scale: new Vector3(0.9f));
+        // Mirrored: its winding flips, and the renderer must cull the other side.
+        Spawn("Round tree", round, white, new Vector3(9.5f, 0f, -2.5f), scale: new Vector3(-0.9f, 0.9f, 0.9f));
 
         var crate = Colored("Crate", Palette.clothRed);
         Spawn("Crate", Primitives.Cube(), crate, new Vector3(1.8f, 0.35f, -4.6f), Quaternion.Euler(0f, 23f, 0f), new Vector3(0.7f), shadow: true);
