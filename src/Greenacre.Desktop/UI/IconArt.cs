@@ -58,14 +58,14 @@ static class IconArt
     static void Wheat(IconPainter p)
     {
         var dark = Palette.Darken(Palette.wheat, 0.18f);
-        p.Line(0.5f, 0.1f, 0.5f, 0.62f, 0.05f, dark);
+        p.Line(0.5f, 0.08f, 0.5f, 0.6f, 0.065f, dark);
         for (var i = 0; i < 4; i++)
         {
-            var y = 0.36f + i * 0.12f;
-            p.Ellipse(0.4f, y, 0.1f, 0.055f, Palette.wheat, 40f);
-            p.Ellipse(0.6f, y, 0.1f, 0.055f, Palette.wheat, -40f);
+            var y = 0.34f + i * 0.13f;
+            p.Ellipse(0.38f, y, 0.13f, 0.07f, Palette.wheat, 40f);
+            p.Ellipse(0.62f, y, 0.13f, 0.07f, Palette.wheat, -40f);
         }
-        p.Ellipse(0.5f, 0.86f, 0.055f, 0.1f, Palette.wheat);
+        p.Ellipse(0.5f, 0.86f, 0.07f, 0.12f, Palette.wheat);
     }
 
     static void Tulip(IconPainter p)

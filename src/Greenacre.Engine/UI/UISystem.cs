@@ -52,6 +52,8 @@ public sealed class UISystem : EngineSystem
 
     public override void OnFrameStart()
     {
+        // Under a suspending overlay (an ad) no game code runs, so no click reaches the interface below.
+        if (host.isSuspended) return;
         pointer.Process(this);
         if (Input.GetKeyDown(KeyCode.Escape)) RaiseEscape();
     }

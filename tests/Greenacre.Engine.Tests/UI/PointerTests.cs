@@ -134,6 +134,23 @@ public class PointerTests
     }
 
     [Fact]
+    public void SuspendedHost_SendsNoPointerEvents()
+    {
+        using var fx = new UiFixture();
+        var button = UiFixture.ButtonAt(fx.canvas, "Button", 0, 0, 100, 100);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        fx.Frame();
+
+        fx.host.isSuspended = true;
+        fx.Click(50, 50);
+        fx.host.isSuspended = false;
+        fx.MoveTo(50, 50);
+
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void IsPointerOverUI_SeesRaycastTargetsOnly()
     {
         using var fx = new UiFixture();
