@@ -1,6 +1,44 @@
 using System.Globalization;
+using Greenacre.Game.Content;
 
 namespace Greenacre.Game.Tests;
+
+/// <summary>A data directory for runs of the program in tests, so they never touch the player's saves.</summary>
+public static class TestDataDirectory
+{
+    public static readonly string path = Directory.CreateTempSubdirectory("greenacre-test-data-").FullName;
+
+    /// <summary><paramref name="args"/> with a data-dir flag added unless they name one.</summary>
+    public static string[] With(params string[] args) =>
+        args.Any(a => a.StartsWith("--data-dir", StringComparison.Ordinal)) ? args : [.. args, "--data-dir", path];
+}
+
+/// <summary>The designer data shipped in the repository.</summary>
+public static class ShippedContent
+{
+    /// <summary>The repository's data folder, found by walking up from the test binaries to the solution.</summary>
+    public static string DataFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Greenacre.sln")) && Directory.Exists(Path.Combine(dir.FullName, "data")))
+                return Path.Combine(dir.FullName, "data");
+        }
+        throw new DirectoryNotFoundException($"No data folder beside Greenacre.sln above {AppContext.BaseDirectory}.");
+    }
+
+    /// <summary>The shipped data and scenes; fails the test on any fault.</summary>
+    public static LoadedContent Load()
+    {
+        var errors = new DataErrors();
+        var content = GameContent.Load(DataFolder(), errors);
+        Assert.False(errors.HasErrors, string.Join("\n", errors.Lines));
+        return content!;
+    }
+
+    /// <summary>The build index of a shipped scene.</summary>
+    public static SceneDefinition Scene(string name) => Load().scenes.First(s => s.name == name);
+}
 
 /// <summary>Collects log lines while alive; the engine's sink is process-wide, so it is put back on dispose.</summary>
 public sealed class LogCapture : IDisposable

@@ -4,22 +4,20 @@ namespace Greenacre.Game.Tests.Content;
 
 public class ShippedDataTests
 {
-    /// <summary>The repository's data folder, found by walking up from the test binaries to the solution.</summary>
-    static string DataFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Greenacre.sln")) && Directory.Exists(Path.Combine(dir.FullName, "data")))
-                return Path.Combine(dir.FullName, "data");
-        }
-        throw new DirectoryNotFoundException($"No data folder beside Greenacre.sln above {AppContext.BaseDirectory}.");
-    }
-
     static DataCatalog Load()
     {
         GameData.RegisterTypes();
         GameData.RegisterTypes();
-        return DataCatalog.Load(DataFolder());
+        return DataCatalog.Load(ShippedContent.DataFolder());
+    }
+
+    [Fact]
+    public void ShippedContent_DataAndEveryListedSceneCheckClean()
+    {
+        var errors = new DataErrors();
+        var content = GameContent.Load(ShippedContent.DataFolder(), errors);
+        Assert.False(errors.HasErrors, string.Join("\n", errors.Lines));
+        Assert.NotEmpty(content!.scenes);
     }
 
     [Fact]

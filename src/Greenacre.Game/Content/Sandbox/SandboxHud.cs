@@ -6,14 +6,19 @@ namespace Greenacre.Game.Content.Sandbox;
 
 /// <summary>
 /// The sandbox's interface: a coin counter top-left, a greeting with a coloured word, a fill ring over a world
-/// object that fills and empties, a button that counts its clicks, and rows of the drawn icons.
+/// object that fills and empties, a button that counts its clicks, and rows of the drawn icons. The layout
+/// places it and points <see cref="RingOverObject.target"/> at the object the ring floats over.
 /// </summary>
 public static class SandboxHud
 {
+    public const string Template = "Sandbox.Hud";
+
     static readonly Color ink = Palette.text;
     static readonly Color softShadow = new(0.24f, 0.16f, 0.12f, 0.28f);
 
-    public static void Build(Transform ringTarget)
+    public static void Register() => Templates.Register(Template, Build);
+
+    static GameObject Build()
     {
         var canvasObject = new GameObject("HUD") { tag = "UICanvas" };
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -22,12 +27,13 @@ public static class SandboxHud
 
         CoinCounter(root);
         Greeting(root);
-        FillRing(root, ringTarget);
+        canvasObject.AddComponent<RingOverObject>().follower = FillRing(root);
         ClickButton(root);
         IconStack<HorizontalLayoutGroup>(root, "Resources", new Vector2(0f, 0f), new Vector2(20f, 24f),
             [Icon.Wheat, Icon.Tulip, Icon.Wood, Icon.Stone, Icon.Milk, Icon.Egg, Icon.Wool, Icon.Meat, Icon.Fish, Icon.Bread, Icon.Apple, Icon.Gem], 46f);
         IconStack<VerticalLayoutGroup>(root, "Symbols", new Vector2(1f, 1f), new Vector2(-18f, -18f),
             [Icon.Star, Icon.Heart, Icon.Lock, Icon.Arrow, Icon.Check, Icon.Cross, Icon.Gear, Icon.SoundOn, Icon.SoundOff, Icon.Vibration, Icon.Hand], 30f);
+        return canvasObject;
     }
 
     static void CoinCounter(Transform root)
@@ -61,14 +67,13 @@ public static class SandboxHud
         text.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
     }
 
-    static void FillRing(Transform root, Transform target)
+    static WorldFollower FillRing(Transform root)
     {
         var holder = new GameObject("Hay ring");
         holder.transform.SetParent(root, false);
         var rt = holder.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(84f, 84f);
         var follower = holder.AddComponent<WorldFollower>();
-        follower.target = target;
         follower.worldOffset = new Vector3(0f, 1.6f, 0f);
 
         var disc = Child(holder.transform, "Disc", 0f);
@@ -92,6 +97,7 @@ public static class SandboxHud
         var icon = Child(holder.transform, "Icon", 24f).gameObject.AddComponent<Image>();
         icon.sprite = Sprite.Of(Icon.Wheat);
         icon.preserveAspect = true;
+        return follower;
     }
 
     static void ClickButton(Transform root)
@@ -191,6 +197,18 @@ public static class SandboxHud
         shadow.effectColor = softShadow;
         shadow.effectDistance = new Vector2(0f, -4f);
         shadow.softness = 6f;
+    }
+}
+
+/// <summary>Hands the object the layout points at to the HUD's fill ring.</summary>
+public sealed class RingOverObject : Behaviour
+{
+    public Transform? target;
+    public WorldFollower? follower;
+
+    protected override void Start()
+    {
+        if (follower != null) follower.target = target;
     }
 }
 
