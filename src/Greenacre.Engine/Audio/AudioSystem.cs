@@ -22,6 +22,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     readonly Voice[] voices;
+    IAudioBackend current;
     long plays;
     bool suspended;
     bool warnedFull;
@@ -33,11 +34,33 @@ public sealed class AudioSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentOutOfRangeException.ThrowIfLessThan(voiceBudget, 1);
-        this.backend = backend;
+        current = backend;
         voices = new Voice[voiceBudget];
     }
 
-    public IAudioBackend backend { get; }
+    /// <summary>
+    /// Where the voices are heard. Replacing it (the program opening its device after the first scene has
+    /// started its music) moves every playing voice over; the new backend starts them from their beginning.
+    /// </summary>
+    public IAudioBackend backend
+    {
+        get => current;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == current) return;
+            for (var i = 0; i < voices.Length; i++) if (voices[i].clip != null) current.Stop(i);
+            current = value;
+            if (suspended) current.SetSuspended(true);
+            for (var i = 0; i < voices.Length; i++)
+            {
+                ref var voice = ref voices[i];
+                if (voice.clip == null) continue;
+                current.Play(i, voice.clip, voice.sentVolume, BackendPitch(voice.sentPitch), voice.loop);
+                if (voice.paused) current.Pause(i);
+            }
+        }
+    }
 
     public int voiceBudget => voices.Length;
 
@@ -81,7 +104,7 @@ public sealed class AudioSystem : EngineSystem
         };
         voice.sentVolume = VolumeOf(in voice);
         voice.sentPitch = source.pitch;
-        backend.Play(v, clip, voice.sentVolume, BackendPitch(voice.sentPitch), voice.loop);
+        current.Play(v, clip, voice.sentVolume, BackendPitch(voice.sentPitch), voice.loop);
         return v;
     }
 
@@ -116,8 +139,8 @@ public sealed class AudioSystem : EngineSystem
         ref var voice = ref voices[v];
         if (voice.clip == null || voice.paused == paused) return;
         voice.paused = paused;
-        if (paused) backend.Pause(v);
-        else backend.Resume(v);
+        if (paused) current.Pause(v);
+        else current.Resume(v);
     }
 
     internal void SetLoop(int v, bool loop) => voices[v].loop = loop;
@@ -136,7 +159,7 @@ public sealed class AudioSystem : EngineSystem
         var source = voice.source;
         var oneShot = voice.oneShot;
         voice = default;
-        backend.Stop(v);
+        current.Stop(v);
         source?.VoiceEnded(v, oneShot);
     }
 
@@ -155,7 +178,7 @@ public sealed class AudioSystem : EngineSystem
         if (host.isSuspended != suspended)
         {
             suspended = host.isSuspended;
-            backend.SetSuspended(suspended);
+            current.SetSuspended(suspended);
         }
         if (!suspended) Advance(Time.unscaledDeltaTime);
     }
@@ -185,16 +208,16 @@ public sealed class AudioSystem : EngineSystem
             if (volume != voice.sentVolume)
             {
                 voice.sentVolume = volume;
-                backend.SetVolume(i, volume);
+                current.SetVolume(i, volume);
             }
             var pitch = voice.source!.pitch;
             if (pitch != voice.sentPitch)
             {
                 voice.sentPitch = pitch;
-                backend.SetPitch(i, BackendPitch(pitch));
+                current.SetPitch(i, BackendPitch(pitch));
             }
         }
-        backend.Update();
+        current.Update();
     }
 
     float VolumeOf(in Voice voice)

@@ -36,6 +36,23 @@ public static class Services
         set => Require().storePage = value;
     }
 
+    /// <summary>
+    /// Installs the stand-ins a run without a phone uses: the simulated ad provider (with
+    /// <paramref name="adSettings"/>), analytics to the log, the logged notification schedule, the simulated
+    /// vibrator and the system store-page opener. Returns the ad provider, for a program that draws its overlay.
+    /// </summary>
+    public static SimulatedAdProvider InstallSimulated(AdSettings adSettings, TimeProvider? clock = null)
+    {
+        var registry = Require();
+        var simulatedAds = new SimulatedAdProvider(adSettings, clock);
+        registry.ads = simulatedAds;
+        registry.analytics = new LogAnalytics();
+        registry.notifications = new SimulatedNotificationService(clock);
+        registry.vibrator = new SimulatedVibrator();
+        registry.storePage = new SystemStorePage();
+        return simulatedAds;
+    }
+
     static ServiceSystem? Registry => SceneHost.Current?.GetSystem<ServiceSystem>();
 
     static ServiceSystem Require() => SceneHost.RequireCurrent().GetOrAddSystem<ServiceSystem>();

@@ -304,4 +304,24 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(copy.loop);
         Assert.False(copy.isPlaying);
     }
+
+    [Fact]
+    public void ANewBackend_TakesOverTheVoicesThatPlay()
+    {
+        var music = Source("Music");
+        music.clip = Clip("music", 10f);
+        music.loop = true;
+        music.volume = 0.4f;
+        music.Play();
+        music.PlayOneShot(Clip("ding", 1f));
+        music.PlayOneShot(Clip("dong", 1f));
+        Run(2f);                                    // the one-shots are over
+
+        var device = new RecordingBackend();
+        audio.backend = device;
+        Assert.Equal(["play 0 music loop"], device.calls);
+        Assert.Equal(0.4f, device.volumes[0]);
+        Assert.Equal("stop 0", backend.calls[^1]);
+        Assert.Equal(2f, music.time, 0.02f);        // the game's clock is not reset
+    }
 }

@@ -7,7 +7,8 @@ namespace Greenacre.Game.Content.Sandbox;
 /// A small yard that shows the engine at work: ground and path, coloured primitives, merged models (a house,
 /// trees, a crop plot, flowers that share one mesh and are scattered by the seeded random source), sun,
 /// ambient and fog, a hen walking a routine, and a coin spinning in Update and bobbing on a tween. The house
-/// stands to the right (+x) of a camera looking along +z.
+/// stands to the right (+x) of a camera looking along +z. Music plays; F5 offers a rewarded ad that pays
+/// with a coin sound.
 /// </summary>
 public static class SandboxScene
 {
@@ -81,6 +82,19 @@ public static class SandboxScene
         var coin = Spawn("Coin", SandboxModels.Coin(), white, new Vector3(0.6f, 0.9f, -6f), shadow: true);
         coin.AddComponent<Spin>();
         coin.AddComponent<Bob>();
+
+        var sounds = ClipLibrary.standard;
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        music.bus = AudioBus.Music;
+        music.loop = true;
+        music.volume = 0.5f;
+        music.clip = sounds.Get("music");
+
+        var offer = coin.AddComponent<SandboxAdOffer>();
+        offer.speaker = coin.AddComponent<AudioSource>();
+        offer.speaker.playOnAwake = false;
+        offer.rewardSound = sounds.Get("coin");
+        offer.refusedSound = sounds.Get("click");
     }
 
     static Material Colored(string name, Color color) => new(name) { color = color };
