@@ -29,6 +29,7 @@ public sealed class Camera : Behaviour, IRenderWorldMember
     [SerializeField] float _depth;
     [SerializeField] int _cullingMask = -1;
     [SerializeField] int _renderLayerMask = -1;
+    [SerializeField] RenderTexture? _targetTexture;
 
     RenderWorld? world;
     internal int worldSlot = -1;
@@ -54,8 +55,11 @@ public sealed class Camera : Behaviour, IRenderWorldMember
     /// <summary>Renderers drawn only when their <see cref="Renderer.renderLayer"/> bits meet this mask.</summary>
     public int renderLayerMask { get => _renderLayerMask; set => _renderLayerMask = value; }
 
-    public int pixelWidth => Screen.width;
-    public int pixelHeight => Screen.height;
+    /// <summary>When set, the camera draws into this texture (a preview) instead of the window.</summary>
+    public RenderTexture? targetTexture { get => _targetTexture; set => _targetTexture = value; }
+
+    public int pixelWidth => _targetTexture?.width ?? Screen.width;
+    public int pixelHeight => _targetTexture?.height ?? Screen.height;
     public float aspect => pixelWidth / (float)pixelHeight;
 
     /// <summary>
