@@ -4,75 +4,43 @@ namespace Greenacre.Engine;
 
 /// <summary>
 /// A playback channel on an object. <see cref="Play"/> plays <see cref="clip"/> on the channel's main voice
-/// (restarting it); <see cref="PlayOneShot"/> adds an overlapping voice that leaves <see cref="clip"/> and
-/// <see cref="time"/> alone. <see cref="isPlaying"/> is true while the main voice runs unpaused or any
-/// one-shot is still sounding. Disabling the source or its object stops everything on it.
+/// (restarting it); <see cref="PlayOneShot"/> adds an overlapping voice that leaves the main voice alone.
+/// <see cref="isPlaying"/> is true while the main voice runs unpaused or any one-shot is still sounding.
+/// Disabling the source or its object stops everything on it. The settings are read while the voices play:
+/// volume, pitch and mute at once, a new clip at the next <see cref="Play"/>.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    // Designer settings behind the properties are copied with the object; the voices are not.
-    [SerializeField] AudioClip? currentClip;
-    [SerializeField] float volumeValue = 1f;
-    [SerializeField] float pitchValue = 1f;
-    [SerializeField] float blend;
-    [SerializeField] bool loopValue;
+    public AudioClip? clip;
+
+    /// <summary>0..1, for the main voice and every one-shot.</summary>
+    [Range(0, 1)] public float volume = 1f;
+
+    /// <summary>Playback rate, 0..3 (1 is the clip as made); the voices' clocks run at this rate.</summary>
+    [Range(0, 3)] public float pitch = 1f;
+
+    /// <summary>The main voice starts over at the clip's end. On a sound device a change shows at the next <see cref="Play"/>.</summary>
+    public bool loop;
+
+    /// <summary>Silences the voices without stopping them, so they go on where they would be.</summary>
+    public bool mute;
+
+    public bool playOnAwake = true;
+    public AudioBus bus = AudioBus.Effects;
+
+    /// <summary>0 plays at the same loudness everywhere; 1 fades fully with distance from the listener.</summary>
+    [Range(0, 1)] public float spatialBlend;
+
+    /// <summary>With a spatial blend, full volume up to this distance from the listener...</summary>
+    [Min(0)] public float minDistance = 1f;
+
+    /// <summary>...and silent from this one on, linearly in between.</summary>
+    [Min(0)] public float maxDistance = 30f;
+
     int mainVoice = -1;
     bool mainPaused;
     int oneShots;
     AudioSystem? system;
-
-    public bool mute;
-    public bool playOnAwake = true;
-    public AudioBus bus = AudioBus.Effects;
-
-    /// <summary>With a positive <see cref="spatialBlend"/>, full volume up to this distance from the listener.</summary>
-    public float minDistance = 1f;
-
-    /// <summary>Silent from this distance on (linear roll-off between the two).</summary>
-    public float maxDistance = 30f;
-
-    /// <summary>Changing the clip stops the main voice; one-shots play on.</summary>
-    public AudioClip? clip
-    {
-        get => currentClip;
-        set
-        {
-            if (value == currentClip) return;
-            currentClip = value;
-            if (mainVoice >= 0) system!.StopVoice(mainVoice);
-        }
-    }
-
-    /// <summary>0..1; applies to the main voice and every one-shot, also while they play.</summary>
-    public float volume
-    {
-        get => volumeValue;
-        set => volumeValue = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-    }
-
-    /// <summary>Playback rate, 0..3 (1 is the clip as made); the voices' clocks run at this rate.</summary>
-    public float pitch
-    {
-        get => pitchValue;
-        set => pitchValue = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f);
-    }
-
-    public bool loop
-    {
-        get => loopValue;
-        set
-        {
-            loopValue = value;
-            if (mainVoice >= 0) system!.SetLoop(mainVoice, value);
-        }
-    }
-
-    /// <summary>0 plays at the same loudness everywhere; 1 fades fully with distance from the listener.</summary>
-    public float spatialBlend
-    {
-        get => blend;
-        set => blend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-    }
 
     public bool isPlaying => (mainVoice >= 0 && !mainPaused) || oneShots > 0;
 
@@ -85,10 +53,10 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
-        if (!CanPlay(currentClip, nameof(Play))) return;
+        if (!CanPlay(clip, nameof(Play))) return;
         if (mainVoice >= 0) system!.StopVoice(mainVoice);
         mainPaused = false;
-        mainVoice = system!.Start(this, currentClip!, 1f, oneShot: false);
+        mainVoice = system!.Start(this, clip!, 1f, oneShot: false);
     }
 
     /// <summary>Plays <paramref name="oneShotClip"/> once over whatever already plays, at this source's volume times <paramref name="volumeScale"/>.</summary>
@@ -132,6 +100,24 @@ public sealed class AudioSource : Behaviour
         return system != null;
     }
 
+    // ---- read by the audio system ----
+
+    internal float playbackRate => float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0f, 3f);
+
+    internal float level => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
+    internal float DistanceGain(Vector3 listenerPosition)
+    {
+        var blendValue = float.IsNaN(spatialBlend) ? 0f : Math.Clamp(spatialBlend, 0f, 1f);
+        if (blendValue <= 0f) return 1f;
+        var distance = Vector3.Distance(transform.position, listenerPosition);
+        float gain;
+        if (distance <= minDistance) gain = 1f;
+        else if (distance >= maxDistance || maxDistance <= minDistance) gain = 0f;
+        else gain = 1f - (distance - minDistance) / (maxDistance - minDistance);
+        return 1f + (gain - 1f) * blendValue;
+    }
+
     internal void VoiceEnded(int voice, bool oneShot)
     {
         if (oneShot) oneShots--;
@@ -142,17 +128,9 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    internal float DistanceGain(Vector3 listenerPosition)
-    {
-        var distance = Vector3.Distance(transform.position, listenerPosition);
-        if (distance <= minDistance) return 1f;
-        if (distance >= maxDistance || maxDistance <= minDistance) return 0f;
-        return 1f - (distance - minDistance) / (maxDistance - minDistance);
-    }
-
     protected override void OnEnable()
     {
-        if (playOnAwake && currentClip != null) Play();
+        if (playOnAwake && clip != null) Play();
     }
 
     protected override void OnDisable() => Stop();

@@ -17,8 +17,11 @@ public sealed class AudioSystem : EngineSystem
         public float volumeScale;
         public double position;
         public long startOrder;
-        public bool loop, paused, oneShot;
+        public bool paused, oneShot;
         public float sentVolume, sentPitch;
+
+        /// <summary>The main voice follows its source's loop setting as it plays; a one-shot never loops.</summary>
+        public readonly bool loop => !oneShot && source!.loop;
     }
 
     readonly Voice[] voices;
@@ -99,11 +102,10 @@ public sealed class AudioSystem : EngineSystem
             clip = clip,
             volumeScale = volumeScale,
             startOrder = ++plays,
-            loop = !oneShot && source.loop,
             oneShot = oneShot,
         };
         voice.sentVolume = VolumeOf(in voice);
-        voice.sentPitch = source.pitch;
+        voice.sentPitch = source.playbackRate;
         current.Play(v, clip, voice.sentVolume, BackendPitch(voice.sentPitch), voice.loop);
         return v;
     }
@@ -142,8 +144,6 @@ public sealed class AudioSystem : EngineSystem
         if (paused) current.Pause(v);
         else current.Resume(v);
     }
-
-    internal void SetLoop(int v, bool loop) => voices[v].loop = loop;
 
     internal float PositionOf(int v) => voices[v].clip == null ? 0f : (float)voices[v].position;
 
@@ -190,7 +190,7 @@ public sealed class AudioSystem : EngineSystem
         {
             ref var voice = ref voices[i];
             if (voice.clip == null || voice.paused) continue;
-            voice.position += seconds * voice.source!.pitch;
+            voice.position += seconds * voice.source!.playbackRate;
             var length = voice.clip.length;
             if (voice.position < length) continue;
             if (voice.loop && length > 0f) voice.position %= length;
@@ -210,7 +210,7 @@ public sealed class AudioSystem : EngineSystem
                 voice.sentVolume = volume;
                 current.SetVolume(i, volume);
             }
-            var pitch = voice.source!.pitch;
+            var pitch = voice.source!.playbackRate;
             if (pitch != voice.sentPitch)
             {
                 voice.sentPitch = pitch;
@@ -224,9 +224,8 @@ public sealed class AudioSystem : EngineSystem
     {
         var source = voice.source!;
         if (source.mute) return 0f;
-        var volume = source.volume * voice.volumeScale * AudioMixer.VolumeOf(source.bus);
-        if (source.spatialBlend > 0f && activeListener != null && activeListener.isActiveAndEnabled)
-            volume *= 1f + (source.DistanceGain(activeListener.transform.position) - 1f) * source.spatialBlend;
+        var volume = source.level * voice.volumeScale * AudioMixer.VolumeOf(source.bus);
+        if (activeListener != null && activeListener.isActiveAndEnabled) volume *= source.DistanceGain(activeListener.transform.position);
         return volume;
     }
 

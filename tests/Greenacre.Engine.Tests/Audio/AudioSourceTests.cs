@@ -111,6 +111,12 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0f, source.time);
         Assert.Equal(1, audio.activeVoiceCount);
         Assert.Equal(["play 0 music loop", "stop 0", "play 0 music loop"], backend.calls);
+
+        source.loop = false;                        // the playing voice follows: it ends at the clip's end
+        Run(0.9f);
+        Assert.True(source.isPlaying);
+        Run(0.15f);
+        Assert.False(source.isPlaying);
     }
 
     [Fact]
@@ -152,7 +158,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwake_PlaysWhenEnabled_AndChangingTheClipStopsTheMainVoice()
+    public void PlayOnAwake_PlaysWhenEnabled_AndANewClipPlaysFromTheNextPlay()
     {
         var go = new GameObject("Radio");
         go.SetActive(false);
@@ -161,9 +167,11 @@ public sealed class AudioSourceTests : IDisposable
         go.SetActive(true);
         Assert.True(source.isPlaying);
 
-        source.PlayOneShot(Clip("ding", 5f));
         source.clip = Clip("other", 5f);
-        Assert.Equal(1, audio.activeVoiceCount);    // the one-shot plays on
+        Run(1f);
+        Assert.Equal(1f, source.time, 0.02f);       // the song plays on
+        source.Play();
+        Assert.Equal(["play 0 song", "stop 0", "play 0 other"], backend.calls);
     }
 
     [Fact]
