@@ -20,8 +20,6 @@ internal sealed class SynthBuffer
         noiseState = noiseSeed | 1u;
     }
 
-    public int length => samples.Length;
-
     public static int At(float seconds) => (int)MathF.Round(seconds * Rate);
 
     public static double MidiHz(int note) => 440.0 * Math.Pow(2.0, (note - 69) / 12.0);
