@@ -21,9 +21,3 @@ public interface IAdProvider
     event Action<AdReward, AdInfo>? rewarded;
     event Action<AdInfo>? closed;
 }
-
-/// <summary>A service that looks at its clock once per frame, at the frame's start, also while the host is suspended.</summary>
-public interface IPolledService
-{
-    void Poll();
-}

@@ -58,6 +58,12 @@ public static class Services
     static ServiceSystem Require() => SceneHost.RequireCurrent().GetOrAddSystem<ServiceSystem>();
 }
 
+/// <summary>A service that looks at its clock once per frame, at the frame's start, also while the host is suspended.</summary>
+public interface IPolledService
+{
+    void Poll();
+}
+
 /// <summary>
 /// Holds one host's services, polls the ones that watch a clock at the start of every frame (suspended
 /// frames included, so an ad overlay can count down and close), and disposes the disposable ones with the host.
