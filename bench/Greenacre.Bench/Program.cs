@@ -9,8 +9,9 @@ static class Program
         {
             case "engine": return EngineBench.Run(args[1..]);
             case "ui": return UiBench.Run(args[1..]);
+            case "audio": return AudioBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, ui");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, ui, audio");
                 return 2;
         }
     }
