@@ -1,0 +1,23 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Greenacre.Engine;
+
+/// <summary>A sphere of <see cref="radius"/> around <see cref="Collider.center"/>; the largest scale axis scales it.</summary>
+public sealed class SphereCollider : Collider
+{
+    [SerializeField] float radiusValue = 0.5f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set { radiusValue = value; GeometryChanged(); }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale) => ((SphereShape)primitive).Radius = ScaledRadius(scale);
+
+    float ScaledRadius(Vector3 scale) =>
+        Positive(radiusValue * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
+}
