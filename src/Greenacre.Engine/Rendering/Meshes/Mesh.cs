@@ -10,10 +10,9 @@ namespace Greenacre.Engine;
 /// <para>
 /// Winding: the world is left-handed (y up, +z forward, +x right) and a front face winds
 /// <b>clockwise</b> as seen from outside. For a triangle (a, b, c) the outward face normal is
-/// therefore <c>Vector3.Cross(b - a, c - a)</c>, computed with System.Numerics as is. (The
-/// component formula of the cross product does not know about handedness; mirroring the axes
-/// and mirroring the winding cancel, which is why the plain formula gives the outward side for
-/// clockwise faces in this world.)
+/// therefore <c>Vector3.Cross(b - a, c - a)</c>, the System.Numerics formula as it is. (The same
+/// numbers drawn in a right-handed frame would look anticlockwise; our left-handed picture is
+/// their mirror image, hence clockwise.)
 /// </para>
 /// <para>
 /// For the renderer: the flip into the right-handed draw space keeps the picture (camera right

@@ -44,6 +44,7 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A sphere of <paramref name="radius"/>; <paramref name="rings"/> bands from pole to pole.</summary>
     public MeshBuilder AddSphere(Vector3 center, float radius, Color color, int segments = Primitives.DefaultSegments,
         int rings = Primitives.DefaultSphereRings, bool smooth = false)
     {
@@ -102,7 +103,7 @@ public sealed class MeshBuilder
         _vertices.AddRange(mesh.vertices);
         _normals.AddRange(mesh.normals);
         if (mesh.uv.Length == n) _uv.AddRange(mesh.uv);
-        else CollectionsMarshal.SetCount(_uv, _uv.Count + n);
+        else for (var i = 0; i < n; i++) _uv.Add(Vector2.Zero);
         var offset = part.firstVertex;
         foreach (var index in mesh.triangles) _triangles.Add(offset + index);
 
@@ -130,7 +131,7 @@ public sealed class MeshBuilder
 
     internal Mesh Build(string name, bool withColors)
     {
-        var mesh = new Mesh(name)
+        return new Mesh(name)
         {
             vertices = _vertices.ToArray(),
             normals = _normals.ToArray(),
@@ -138,7 +139,6 @@ public sealed class MeshBuilder
             colors = withColors ? _colors.ToArray() : [],
             triangles = _triangles.ToArray(),
         };
-        return mesh;
     }
 
     internal int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
