@@ -6,17 +6,16 @@ namespace Greenacre.Engine;
 /// <summary>A box of <see cref="size"/> (full extents in local space) around <see cref="Collider.center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    [SerializeField] Vector3 sizeValue = Vector3.One;
-
+    [field: SerializeField]
     public Vector3 size
     {
-        get => sizeValue;
-        set { sizeValue = value; GeometryChanged(); }
-    }
+        get;
+        set { field = value; GeometryChanged(); }
+    } = Vector3.One;
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(Extents(scale));
 
     internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale) => ((BoxShape)primitive).Size = Extents(scale);
 
-    Vector3 Extents(Vector3 scale) => new(Positive(sizeValue.X * scale.X), Positive(sizeValue.Y * scale.Y), Positive(sizeValue.Z * scale.Z));
+    Vector3 Extents(Vector3 scale) => new(Positive(size.X * scale.X), Positive(size.Y * scale.Y), Positive(size.Z * scale.Z));
 }

@@ -12,26 +12,25 @@ public sealed class CapsuleCollider : Collider
     static readonly Quaternion yToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     static readonly Quaternion yToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    [SerializeField] float radiusValue = 0.5f;
-    [SerializeField] float heightValue = 2f;
-    [SerializeField] int directionValue = 1;
-
+    [field: SerializeField]
     public float radius
     {
-        get => radiusValue;
-        set { radiusValue = value; GeometryChanged(); }
-    }
+        get;
+        set { field = value; GeometryChanged(); }
+    } = 0.5f;
 
+    [field: SerializeField]
     public float height
     {
-        get => heightValue;
-        set { heightValue = value; GeometryChanged(); }
-    }
+        get;
+        set { field = value; GeometryChanged(); }
+    } = 2f;
 
     /// <summary>The axis the capsule lies along: 0 = x, 1 = y, 2 = z.</summary>
+    [field: SerializeField]
     public int direction
     {
-        get => directionValue;
+        get;
         set
         {
             if (value is < 0 or > 2)
@@ -39,12 +38,12 @@ public sealed class CapsuleCollider : Collider
                 Debug.LogError($"CapsuleCollider.direction on '{name}': {value} is not 0 (x), 1 (y) or 2 (z).");
                 return;
             }
-            directionValue = value;
+            field = value;
             GeometryChanged();
         }
-    }
+    } = 1;
 
-    internal override Quaternion axisRotation => directionValue switch
+    internal override Quaternion axisRotation => direction switch
     {
         0 => yToX,
         2 => yToZ,
@@ -69,13 +68,13 @@ public sealed class CapsuleCollider : Collider
     (float radius, float length) Scaled(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        var (along, across) = directionValue switch
+        var (along, across) = direction switch
         {
             0 => (s.X, MathF.Max(s.Y, s.Z)),
             2 => (s.Z, MathF.Max(s.X, s.Y)),
             _ => (s.Y, MathF.Max(s.X, s.Z)),
         };
-        var r = Positive(radiusValue * across);
-        return (r, MathF.Max(heightValue * along - 2f * r, 0f));
+        var r = Positive(radius * across);
+        return (r, MathF.Max(height * along - 2f * r, 0f));
     }
 }

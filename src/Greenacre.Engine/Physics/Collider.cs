@@ -12,9 +12,6 @@ namespace Greenacre.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    [SerializeField] bool trigger;
-    [SerializeField] Vector3 centerValue;
-
     // Simulation state; PhysicsWorld owns it while the collider is registered (enabled and live).
     internal PhysicsWorld? world;
     internal int id;                  // fresh on every registration: orders trigger dispatch
@@ -29,22 +26,24 @@ public abstract class Collider : Behaviour
     List<Collider>? ignored;
 
     /// <summary>A trigger makes no contacts; it reports what overlaps it (see <see cref="Behaviour"/>'s trigger calls).</summary>
+    [field: SerializeField]
     public bool isTrigger
     {
-        get => trigger;
+        get;
         set
         {
-            if (trigger == value) return;
-            trigger = value;
+            if (field == value) return;
+            field = value;
             world?.OnTriggerFlagChanged(this);
         }
     }
 
     /// <summary>The shape's centre in the object's local space (scaled with it).</summary>
+    [field: SerializeField]
     public Vector3 center
     {
-        get => centerValue;
-        set { centerValue = value; GeometryChanged(); }
+        get;
+        set { field = value; GeometryChanged(); }
     }
 
     /// <summary>The nearest enabled <see cref="Rigidbody"/> on this object or above it; null: the collider is static.</summary>

@@ -12,13 +12,6 @@ namespace Greenacre.Engine;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    [SerializeField] float massValue = 1f;
-    [SerializeField] float dragValue;
-    [SerializeField] float angularDragValue = 0.05f;
-    [SerializeField] bool gravity = true;
-    [SerializeField] bool kinematic;
-    [SerializeField] RigidbodyConstraints constraintsValue;
-
     // Simulation state; PhysicsWorld owns it while the body is registered (enabled and live).
     internal PhysicsWorld? world;
     internal JBody? jbody;
@@ -37,52 +30,57 @@ public sealed class Rigidbody : Behaviour
     // ---- settings ----
 
     /// <summary>In kilograms; values ≤ 0 are refused.</summary>
+    [field: SerializeField]
     public float mass
     {
-        get => massValue;
+        get;
         set
         {
             if (!(value > 0f) || float.IsInfinity(value))
             {
-                Debug.LogWarning($"Rigidbody.mass on '{name}': refused {value}; keeping {massValue}.");
+                Debug.LogWarning($"Rigidbody.mass on '{name}': refused {value}; keeping {field}.");
                 return;
             }
-            massValue = value;
+            field = value;
             massDirty = true;
         }
-    }
+    } = 1f;
 
     /// <summary>Linear damping per second (0: none).</summary>
+    [field: SerializeField]
     public float drag
     {
-        get => dragValue;
-        set => dragValue = MathF.Max(0f, value);
+        get;
+        set => field = MathF.Max(0f, value);
     }
 
+    [field: SerializeField]
     public float angularDrag
     {
-        get => angularDragValue;
-        set => angularDragValue = MathF.Max(0f, value);
-    }
+        get;
+        set => field = MathF.Max(0f, value);
+    } = 0.05f;
 
+    [field: SerializeField]
     public bool useGravity
     {
-        get => gravity;
+        get;
         set
         {
-            gravity = value;
+            field = value;
             if (jbody != null) jbody.AffectedByGravity = value;
         }
-    }
+    } = true;
 
     /// <summary>A kinematic body ignores forces and gravity; turning it kinematic stops it.</summary>
+    [field: SerializeField]
     public bool isKinematic
     {
-        get => kinematic;
+        get;
         set
         {
-            if (kinematic == value) return;
-            kinematic = value;
+            if (field == value) return;
+            field = value;
             if (jbody == null) return;
             ApplyMotionType();
             if (value)
@@ -93,12 +91,13 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    [field: SerializeField]
     public RigidbodyConstraints constraints
     {
-        get => constraintsValue;
+        get;
         set
         {
-            constraintsValue = value;
+            field = value;
             if (jbody != null) jbody.AllowedMotion = AllowedMotion(value);
         }
     }
@@ -106,10 +105,10 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Character bodies freeze rotation: collisions never tip them over.</summary>
     public bool freezeRotation
     {
-        get => (constraintsValue & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        get => (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
         set => constraints = value
-            ? constraintsValue | RigidbodyConstraints.FreezeRotation
-            : constraintsValue & ~RigidbodyConstraints.FreezeRotation;
+            ? constraints | RigidbodyConstraints.FreezeRotation
+            : constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
     // ---- state ----
@@ -121,7 +120,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             if (jbody == null) { startVelocity = value; return; }
-            if (kinematic) return;
+            if (isKinematic) return;
             jbody.Velocity = value;
             sleepRequested = false;
         }
@@ -134,7 +133,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             if (jbody == null) { startAngularVelocity = value; return; }
-            if (kinematic) return;
+            if (isKinematic) return;
             jbody.AngularVelocity = value;
             sleepRequested = false;
         }
@@ -166,12 +165,12 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Applies at the next physics step; kinematic bodies ignore forces.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (kinematic) return;
+        if (isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: pendingAcceleration += force / massValue; break;
+            case ForceMode.Force: pendingAcceleration += force / mass; break;
             case ForceMode.Acceleration: pendingAcceleration += force; break;
-            case ForceMode.Impulse: pendingVelocityChange += force / massValue; break;
+            case ForceMode.Impulse: pendingVelocityChange += force / mass; break;
             case ForceMode.VelocityChange: pendingVelocityChange += force; break;
         }
         sleepRequested = false;
@@ -196,7 +195,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Puts the body to sleep until something wakes it (a contact, a force, a velocity).</summary>
     public void Sleep()
     {
-        if (jbody == null || kinematic) return;
+        if (jbody == null || isKinematic) return;
         jbody.Velocity = default;
         jbody.AngularVelocity = default;
         jbody.SetActivationState(false);
@@ -226,10 +225,10 @@ public sealed class Rigidbody : Behaviour
         jbody = body;
         body.Tag = this;
         ApplyMotionType();
-        body.AffectedByGravity = gravity;
-        body.AllowedMotion = AllowedMotion(constraintsValue);
-        body.SetMassInertia(massValue);
-        if (!kinematic)
+        body.AffectedByGravity = useGravity;
+        body.AllowedMotion = AllowedMotion(constraints);
+        body.SetMassInertia(mass);
+        if (!isKinematic)
         {
             body.Velocity = startVelocity;
             body.AngularVelocity = startAngularVelocity;
@@ -246,7 +245,7 @@ public sealed class Rigidbody : Behaviour
 
     void ApplyMotionType()
     {
-        jbody!.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jbody!.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         massDirty = true;
     }
 
@@ -256,12 +255,12 @@ public sealed class Rigidbody : Behaviour
         var body = jbody!;
         if (massDirty)
         {
-            body.SetMassInertia(massValue);
+            body.SetMassInertia(mass);
             massDirty = false;
         }
-        body.Damping = (DampingPerStep(dragValue, dt), DampingPerStep(angularDragValue, dt));
+        body.Damping = (DampingPerStep(drag, dt), DampingPerStep(angularDrag, dt));
 
-        if (kinematic)
+        if (isKinematic)
         {
             // A kinematic body reaches its target through velocity, so what it meets is pushed, not tunnelled.
             body.Velocity = hasMoveTarget ? (moveTarget - (Vector3)body.Position) / dt : Vector3.Zero;
@@ -282,7 +281,7 @@ public sealed class Rigidbody : Behaviour
     {
         var body = jbody!;
         sleepRequested = false;
-        if (!kinematic) return body.IsActive;
+        if (!isKinematic) return body.IsActive;
         if (!hasMoveTarget && !hasRotationTarget) return false;
         // Land exactly on the target rather than on velocity × step.
         if (hasMoveTarget) body.Position = moveTarget;

@@ -218,3 +218,34 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(default, box.bounds);
     }
 }
+
+public sealed class PhysicsCopyTests : PhysicsFixture
+{
+    [Fact]
+    public void InstantiatedTemplate_KeepsItsSettings_AndJoinsTheSimulation()
+    {
+        var template = Templates.Detached(() =>
+        {
+            var go = new GameObject("Crate");
+            var box = go.AddComponent<BoxCollider>();
+            box.size = new Vector3(2f, 1f, 1f);
+            box.center = new Vector3(0f, 0.5f, 0f);
+            box.isTrigger = true;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.mass = 4f;
+            rb.isKinematic = true;
+            rb.freezeRotation = true;
+            return go;
+        });
+        Assert.False(Greenacre.Engine.Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX));
+
+        var copy = EngineObject.Instantiate(template, new Vector3(0f, 0f, 0f), Quaternion.Identity);
+        var copiedBox = copy.GetComponent<BoxCollider>()!;
+        var copiedBody = copy.GetComponent<Rigidbody>()!;
+        Assert.Equal((new Vector3(2f, 1f, 1f), new Vector3(0f, 0.5f, 0f), true), (copiedBox.size, copiedBox.center, copiedBox.isTrigger));
+        Assert.Equal((4f, true, RigidbodyConstraints.FreezeRotation), (copiedBody.mass, copiedBody.isKinematic, copiedBody.constraints));
+        Assert.True(Greenacre.Engine.Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out var hit, 10f, Greenacre.Engine.Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(copiedBox, hit.collider);
+        Assert.Equal(4f, hit.distance, 3);
+    }
+}
