@@ -189,6 +189,27 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(8.5f, hit.distance, 3);
     }
 
+    [Fact]
+    public void StaticColliderParentedUnderABody_RidesWithIt_AndLeavesItWhenUnparented()
+    {
+        var crate = Box("Crate", new Vector3(0f, 0f, 5f));
+        var cart = new GameObject("Cart");
+        var body = Body(cart.transform);
+        crate.transform.SetParent(cart.transform, worldPositionStays: true);
+        Assert.Same(body, crate.attachedRigidbody);
+
+        body.MovePosition(new Vector3(0f, 0f, 2f));
+        Step();
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(6.5f, hit.distance, 3);
+        Assert.Same(body, hit.rigidbody);
+
+        crate.transform.SetParent(null, worldPositionStays: true);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Null(hit.rigidbody);
+        Assert.Equal(6.5f, hit.distance, 3);
+    }
+
     [Theory]
     [InlineData(0, 2f, 0.5f)]
     [InlineData(1, 0.5f, 0.5f)]

@@ -323,6 +323,21 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void TurningAColliderIntoATrigger_StartsItsPairs_TurningItBackEndsThem()
+    {
+        var (zone, _) = ZoneAndMover(moverAt: Inside);
+        zone.isTrigger = false;
+        Step();
+        Assert.Empty(TakeLog());
+        zone.isTrigger = true;
+        Step();
+        Assert.Equal(["Zone: enter Mover", "Mover: enter Zone"], TakeLog());
+        zone.isTrigger = false;
+        Step();
+        Assert.Equal(["Zone: exit Mover", "Mover: exit Zone"], TakeLog());
+    }
+
+    [Fact]
     public void AddingABodyToAStaticCollider_StartsAPair_RemovingItEndsIt()
     {
         var zone = Box("Zone", Vector3.Zero, new Vector3(2f), trigger: true);
