@@ -8,8 +8,9 @@ namespace Greenacre.Engine;
 /// A component with the engine lifecycle. Order: <c>Awake</c> → <c>OnEnable</c> when its object first goes
 /// live and active (every Awake/OnEnable of a loading scene runs before any Start), <c>Start</c> once before
 /// its first FixedUpdate, trigger call or Update, then per frame <c>FixedUpdate</c> (per physics step),
-/// <c>Update</c> and <c>LateUpdate</c>; <c>OnTriggerEnter/Stay/Exit</c> after each physics step; <c>OnDisable</c> when disabled or deactivated; <c>OnDestroy</c> at
-/// destruction, only if it was awoken. A type that does not override a per-frame method costs nothing for it.
+/// <c>OnTriggerEnter/Stay/Exit</c> (after each physics step), <c>Update</c> and <c>LateUpdate</c>;
+/// <c>OnDisable</c> when disabled or deactivated; <c>OnDestroy</c> at destruction, only if it was awoken.
+/// A type that does not override a per-frame method costs nothing for it.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -355,5 +355,7 @@ public sealed class TriggerTests : PhysicsFixture
         Step();
         Assert.Null(crate.attachedRigidbody);
         Assert.Equal(["Zone: exit Crate"], TakeLog());
+        // The crate's shape left with the body; only its new static one remains.
+        Assert.Equal(1, Greenacre.Engine.Physics.OverlapSphere(Vector3.Zero, 0.1f, new Collider[4], Greenacre.Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
     }
 }
