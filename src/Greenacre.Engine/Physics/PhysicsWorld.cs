@@ -113,13 +113,6 @@ public sealed class PhysicsWorld : EngineSystem
             var c = colliders[i];
             if (c.needsSync || c.transform.version != c.syncedVersion) SyncCollider(c);
         }
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.massDirty) continue;
-            rb.jbody!.SetMassInertia(rb.mass);
-            rb.massDirty = false;
-        }
         syncedChangeStamp = Transform.anyChange;
     }
 

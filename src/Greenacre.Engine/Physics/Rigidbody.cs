@@ -227,7 +227,6 @@ public sealed class Rigidbody : Behaviour
         ApplyMotionType();
         body.AffectedByGravity = useGravity;
         body.AllowedMotion = AllowedMotion(constraints);
-        body.SetMassInertia(mass);
         if (!isKinematic)
         {
             body.Velocity = startVelocity;
@@ -249,7 +248,7 @@ public sealed class Rigidbody : Behaviour
         massDirty = true;
     }
 
-    /// <summary>Turns this step's pending forces and moves into Jitter velocities and poses.</summary>
+    /// <summary>Turns this step's pending forces and moves into Jitter velocities and poses (and mass, once the shapes are known).</summary>
     internal void BeforeStep(float dt)
     {
         var body = jbody!;
