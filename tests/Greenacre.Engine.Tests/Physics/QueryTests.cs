@@ -270,3 +270,25 @@ public sealed class PhysicsCopyTests : PhysicsFixture
         Assert.Equal(4f, hit.distance, 3);
     }
 }
+
+public sealed class ScreenRayTests : PhysicsFixture
+{
+    [Fact]
+    public void RayThroughTheScreen_HitsWhatTheCameraSeesThere()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 6f, -10f);
+        camera.transform.LookAt(Vector3.Zero);
+        Box("Centre", Vector3.Zero);
+        Box("Right", new Vector3(4f, 0f, 0f));
+
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        Assert.True(Greenacre.Engine.Physics.Raycast(camera.ScreenPointToRay(centre), out var hit));
+        Assert.Equal("Centre", hit.collider.gameObject.name);
+
+        var onScreen = camera.WorldToScreenPoint(new Vector3(4f, 0.5f, -0.5f));
+        Assert.True(onScreen.X > centre.X);
+        Assert.True(Greenacre.Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector2(onScreen.X, onScreen.Y)), out hit));
+        Assert.Equal("Right", hit.collider.gameObject.name);
+    }
+}
