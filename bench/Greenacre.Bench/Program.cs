@@ -8,9 +8,10 @@ static class Program
         switch (mode)
         {
             case "engine": return EngineBench.Run(args[1..]);
+            case "ui": return UiBench.Run(args[1..]);
             case "physics": return PhysicsBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, physics");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, ui, physics");
                 return 2;
         }
     }
