@@ -111,11 +111,18 @@ internal sealed class NavGrid
         var cz = cell / width;
         var x0 = originX + cx * cellSize;
         var z0 = originZ + cz * cellSize;
-        // Stay a hair inside so the point maps back to this cell.
-        var inset = cellSize * 1e-3f;
-        var px = Math.Clamp(x, x0 + inset, x0 + cellSize - inset);
-        var pz = Math.Clamp(z, z0 + inset, z0 + cellSize - inset);
+        var px = ClampInto(x, x0);
+        var pz = ClampInto(z, z0);
         return new Vector3(px, SurfaceHeight(cell, px, pz), pz);
+    }
+
+    // A point from outside lands a hair inside, so it maps back to this cell.
+    float ClampInto(float v, float low)
+    {
+        var inset = cellSize * 1e-3f;
+        if (v < low) return low + inset;
+        if (v >= low + cellSize) return low + cellSize - inset;
+        return v;
     }
 
     /// <summary>What a nearest-cell search accepts and how it measures.</summary>
