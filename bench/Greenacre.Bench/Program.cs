@@ -1,1 +1,16 @@
-namespace Greenacre.Bench; static class Program { static int Main(string[] args) => 0; }
+namespace Greenacre.Bench;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "";
+        switch (mode)
+        {
+            case "engine": return EngineBench.Run(args[1..]);
+            default:
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine");
+                return 2;
+        }
+    }
+}

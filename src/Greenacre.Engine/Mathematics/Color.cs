@@ -24,6 +24,29 @@ public struct Color : IEquatable<Color>
         return new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
     }
 
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+
+    /// <summary>An opaque colour from hue (0..1, wrapping), saturation and value (0..1).</summary>
+    public static Color HSVToRGB(float hue, float saturation, float value)
+    {
+        var h = (hue - MathF.Floor(hue)) * 6f;
+        var sector = (int)h % 6;
+        var f = h - MathF.Floor(h);
+        var p = value * (1f - saturation);
+        var q = value * (1f - saturation * f);
+        var t = value * (1f - saturation * (1f - f));
+        return sector switch
+        {
+            0 => new Color(value, t, p),
+            1 => new Color(q, value, p),
+            2 => new Color(p, value, t),
+            3 => new Color(p, q, value),
+            4 => new Color(t, p, value),
+            _ => new Color(value, p, q),
+        };
+    }
+
     public static Color operator *(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a * f);
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
     public static Color operator +(Color x, Color y) => new(x.r + y.r, x.g + y.g, x.b + y.b, x.a + y.a);

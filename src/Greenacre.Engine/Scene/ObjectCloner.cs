@@ -10,7 +10,7 @@ namespace Greenacre.Engine;
 /// Deep copies of an object hierarchy. Copied fields: public ones and <see cref="SerializeFieldAttribute"/>
 /// private ones (not readonly, not <see cref="NonSerializedStateAttribute"/>). References into the copied
 /// hierarchy are remapped to the copy; other engine objects and data assets are shared; lists and arrays are
-/// copied; <c>[Serializable]</c> plain classes are copied deeply. Accessors are compiled once per type.
+/// copied; plain nested classes are copied deeply. Accessors are compiled once per type.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -125,7 +125,8 @@ internal static class ObjectCloner
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null)
+        // Plain nested objects (designer settings) are copied so an override on one copy never reaches the others.
+        if (!typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null && !type.Namespace!.StartsWith("System", StringComparison.Ordinal))
         {
             if (map.TryGetValue(value, out var already)) return already;
             var copy = Activator.CreateInstance(type)!;

@@ -63,8 +63,8 @@ public sealed class Transform : Component
 
     public Vector3 localEulerAngles
     {
-        get => Orientation.ToEuler(localRot);
-        set => localRotation = Orientation.FromEuler(value);
+        get => localRot.eulerAngles;
+        set => localRotation = Quaternion.Euler(value);
     }
 
     public Vector3 position
@@ -83,8 +83,8 @@ public sealed class Transform : Component
 
     public Vector3 eulerAngles
     {
-        get => Orientation.ToEuler(rotation);
-        set => rotation = Orientation.FromEuler(value);
+        get => rotation.eulerAngles;
+        set => rotation = Quaternion.Euler(value);
     }
 
     /// <summary>World scale ignoring skew from rotated, non-uniformly scaled parents.</summary>
@@ -117,7 +117,7 @@ public sealed class Transform : Component
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
-        set => rotation = Orientation.LookRotation(value, Vector3.UnitY);
+        set => rotation = Quaternion.LookRotation(value, Vector3.UnitY);
     }
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -149,7 +149,7 @@ public sealed class Transform : Component
     /// <summary>Rotates by Euler degrees about the local axes (or world axes when <paramref name="worldSpace"/>).</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
-        var delta = Orientation.FromEuler(eulerDegrees);
+        var delta = Quaternion.Euler(eulerDegrees);
         if (worldSpace) rotation = delta * rotation;
         else localRotation = localRot * delta;
     }
@@ -167,7 +167,7 @@ public sealed class Transform : Component
     {
         var dir = worldPoint - position;
         if (dir.LengthSquared() < 1e-12f) return;
-        rotation = Orientation.LookRotation(dir, worldUp);
+        rotation = Quaternion.LookRotation(dir, worldUp);
     }
 
     public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);

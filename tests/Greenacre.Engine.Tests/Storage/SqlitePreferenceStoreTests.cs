@@ -1,0 +1,210 @@
+using System.Runtime.Versioning;
+using System.Text.RegularExpressions;
+using Greenacre.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace Greenacre.Engine.Tests.Storage;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    static readonly DateTimeOffset Noon = new(2024, 3, 5, 12, 0, 9, TimeSpan.Zero);
+    const string NoonStamp = "20240305-120009";
+
+    readonly TempDirectory temp = new();
+    readonly LogCapture log = new();
+
+    string FilePath => temp.PathOf(DataDirectory.PreferencesFileName);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        temp.Dispose();
+    }
+
+    [Fact]
+    public void Open_CreatesMissingDirectories_AndKeepsTheFileInWalMode()
+    {
+        string path = temp.PathOf("a", "b", DataDirectory.PreferencesFileName);
+
+        using (var store = SqlitePreferenceStore.Open(path))
+            store.SetInt("x", 1);
+
+        Assert.True(File.Exists(path));
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", command.ExecuteScalar());
+    }
+
+    public static TheoryData<string> UnusableFiles => new() { "garbage", "truncated", "damaged page" };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void Open_UnusableFile_IsSetAsideWithOneWarning_AndStartsFresh(string damage)
+    {
+        WriteUnusableFile(damage);
+        byte[] original = File.ReadAllBytes(FilePath);
+
+        using (var store = SqlitePreferenceStore.Open(FilePath, new FixedClock(Noon)))
+        {
+            Assert.False(store.HasKey("k0"));
+            store.SetInt("fresh", 1);
+        }
+
+        string setAside = FilePath + ".corrupt-" + NoonStamp;
+        Assert.Equal(original, File.ReadAllBytes(setAside));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"'{FilePath}'", warning.Message);
+        Assert.Contains($"'{setAside}'", warning.Message);
+        Assert.DoesNotContain('\n', warning.Message);
+
+        using var reopened = SqlitePreferenceStore.Open(FilePath);
+        Assert.Equal(1, reopened.GetInt("fresh"));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void Open_TwoUnusableFilesInTheSameSecond_GetDistinctNames()
+    {
+        var clock = new FixedClock(Noon);
+        File.WriteAllText(FilePath, "first bad file");
+        SqlitePreferenceStore.Open(FilePath, clock).Dispose();
+        File.WriteAllText(FilePath, "second bad file");
+        SqlitePreferenceStore.Open(FilePath, clock).Dispose();
+
+        string first = FilePath + ".corrupt-" + NoonStamp;
+        string second = first + "-2";
+        Assert.Equal("first bad file", File.ReadAllText(first));
+        Assert.Equal("second bad file", File.ReadAllText(second));
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains($"'{second}'", log.Lines[1].Message);
+    }
+
+    [Fact]
+    public void Open_UnusableFile_TakesItsWalAndShmAlong()
+    {
+        File.WriteAllText(FilePath, "not a database");
+        File.WriteAllText(FilePath + "-wal", "old wal");
+        File.WriteAllText(FilePath + "-shm", "old shm");
+
+        SqlitePreferenceStore.Open(FilePath, new FixedClock(Noon)).Dispose();
+
+        string setAside = FilePath + ".corrupt-" + NoonStamp;
+        Assert.Equal("old wal", File.ReadAllText(setAside + "-wal"));
+        // The shared-memory file is only an index SQLite rebuilds; it moves along but its bytes may change.
+        Assert.True(File.Exists(setAside + "-shm"));
+    }
+
+    [Fact]
+    public void Open_WithSystemClock_NamesTheSetAsideFileByLocalTime()
+    {
+        File.WriteAllText(FilePath, "not a database");
+
+        SqlitePreferenceStore.Open(FilePath).Dispose();
+
+        string name = Path.GetFileName(Assert.Single(Directory.GetFiles(temp.Root, "*.corrupt-*")));
+        Assert.Matches(new Regex(@"^prefs\.db\.corrupt-\d{8}-\d{6}$"), name);
+    }
+
+    [SkippableTheory]
+    [UnsupportedOSPlatform("windows")]
+    [InlineData(UnixFileMode.None)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead)]
+    public void Open_FileWeMayNotReadOrWrite_IsSetAside_AndStartsFresh(UnixFileMode mode)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix file modes only.");
+        using (var store = SqlitePreferenceStore.Open(FilePath))
+            store.SetInt("k", 1);
+        File.SetUnixFileMode(FilePath, mode);
+        Skip.If(CanOpenForWriting(FilePath), "File modes do not bind this user (the superuser).");
+
+        using (var store = SqlitePreferenceStore.Open(FilePath, new FixedClock(Noon)))
+        {
+            Assert.False(store.HasKey("k"));
+            store.SetInt("fresh", 1);
+        }
+
+        Assert.True(File.Exists(FilePath + ".corrupt-" + NoonStamp));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void Open_RowWhoseValueDoesNotFitItsType_ReadsAsDefault_WithWarning()
+    {
+        using (var store = SqlitePreferenceStore.Open(FilePath))
+            store.SetInt("good", 3);
+        using (var connection = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO preferences (key, type, value) VALUES ('bad', 'int', 'three'), ('odd', 'colour', 1)";
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(FilePath);
+
+        Assert.Equal(3, reopened.GetInt("good"));
+        Assert.Equal(-1, reopened.GetInt("bad", -1));
+        Assert.False(reopened.HasKey("odd"));
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains(log.Lines, line => line.Message.Contains("'bad'"));
+        Assert.True(File.Exists(FilePath));
+        Assert.Empty(Directory.GetFiles(temp.Root, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void DisposedStore_RefusesReadsAndWrites()
+    {
+        var store = SqlitePreferenceStore.Open(FilePath);
+        store.SetInt("k", 1);
+        store.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("k"));
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("k", 2));
+        store.Dispose();
+    }
+
+    void WriteUnusableFile(string damage)
+    {
+        if (damage == "garbage")
+        {
+            var bytes = new byte[8192];
+            new System.Random(7).NextBytes(bytes);
+            File.WriteAllBytes(FilePath, bytes);
+            return;
+        }
+
+        // A real store big enough to span many pages; closing it folds the WAL into the main file.
+        using (var store = SqlitePreferenceStore.Open(FilePath))
+        {
+            for (int i = 0; i < 2000; i++)
+                store.SetString("k" + i, new string('x', 100) + i);
+        }
+        using var file = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite);
+        if (damage == "truncated")
+        {
+            file.SetLength(file.Length / 2);
+        }
+        else
+        {
+            // Past the header, so the file still opens and only the check finds the fault.
+            file.Position = file.Length / 2;
+            file.Write(Enumerable.Repeat((byte)0xA5, 4096 * 3).ToArray());
+        }
+    }
+
+    static bool CanOpenForWriting(string path)
+    {
+        try
+        {
+            using var file = File.Open(path, FileMode.Open, FileAccess.ReadWrite);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

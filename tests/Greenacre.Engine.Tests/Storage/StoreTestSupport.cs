@@ -1,0 +1,31 @@
+using Greenacre.Engine;
+
+namespace Greenacre.Engine.Tests.Storage;
+
+sealed class TempDirectory : IDisposable
+{
+    public string Root { get; } = Directory.CreateTempSubdirectory("greenacre-store-").FullName;
+
+    public string PathOf(params string[] parts) => Path.Combine([Root, .. parts]);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
+    }
+}
+
+/// <summary>Collects log lines while alive; restores standard error on dispose.</summary>
+sealed class LogCapture : IDisposable
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+
+    public LogCapture() => Debug.SetSink((level, message) => Lines.Add((level, message)));
+
+    public void Dispose() => Debug.SetSink(null);
+}
+
+sealed class FixedClock(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+}
