@@ -8,8 +8,9 @@ static class Program
         switch (mode)
         {
             case "engine": return EngineBench.Run(args[1..]);
+            case "nav": return NavBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, nav");
                 return 2;
         }
     }

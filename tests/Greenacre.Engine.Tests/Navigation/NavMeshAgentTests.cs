@@ -197,19 +197,22 @@ public class NavMeshAgentTests
         host.RunFrames(10);
 
         // Carried overhead across the field, then held still.
+        var held = Vector3.Zero;
         for (var i = 0; i < 60; i++)
         {
-            var held = new Vector3(-4 + i * 0.1f, 2.2f, 3);
+            held = new Vector3(-4 + i * 0.1f, 2.2f, 3);
             agent.transform.position = held;
             host.Frame(Dt);
             Assert.Equal(held, agent.transform.position);
         }
         host.RunFrames(30);
-        Assert.Equal(new Vector3(1.9f, 2.2f, 3), agent.transform.position);
+        Assert.Equal(held, agent.transform.position);
         Assert.False(agent.isOnNavMesh);
 
         agent.transform.position = new Vector3(2, 0, 3); // put down
-        host.Frame(Dt);
+        host.Frame(Dt); // still moved from outside this frame
+        host.Frame(Dt); // let go: back on the ground, re-planned
+        Assert.True(agent.hasPath);
         WalkUntilArrived(host, agent);
 
         Assert.True(agent.isOnNavMesh);
