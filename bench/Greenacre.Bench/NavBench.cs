@@ -53,7 +53,7 @@ static class NavBench
         var pair = 0;
         var partial = 0;
         var corners = 0;
-        var query = Measure.Run(warmup: 500, iterations: 4000, () =>
+        var query = Measure.Run(warmup: 1000, iterations: 4000, () =>
         {
             var from = points[pair % points.Length];
             var to = points[(pair * 7 + 3) % points.Length];
@@ -77,7 +77,7 @@ static class NavBench
             agent.radius = 0.35f;
             walkers.agents[i] = agent;
         }
-        var frames = Measure.Run(warmup: 300, iterations: 600, () => host.Frame(1f / 60f));
+        var frames = Measure.Run(warmup: 600, iterations: 600, () => host.Frame(1f / 60f));
         Measure.Print($"nav: frame with {agentCount} agents walking", frames);
         return 0;
     }

@@ -47,6 +47,9 @@ public static class NavMesh
 
     public static void Rebuild() => system.Rebuild();
 
+    /// <summary>Re-bakes only the cells around <paramref name="bounds"/> (ground unlocked there, an obstacle placed).</summary>
+    public static void Rebuild(Bounds bounds) => system.Rebuild(bounds.min, bounds.max);
+
     /// <summary>Re-bakes only the cells around the box between the two corners.</summary>
     public static void Rebuild(Vector3 min, Vector3 max) => system.Rebuild(min, max);
 

@@ -58,8 +58,9 @@ public sealed class NavMeshAgent : Behaviour
     Vector3 written;
     int writtenVersion;
 
-    readonly NavMeshPath route = new();
-    float[] tail = new float[16]; // path length from each corner to the end
+    // Roomy from the start, so walking allocates nothing once agents exist.
+    readonly NavMeshPath route = new(64);
+    float[] tail = new float[64]; // path length from each corner to the end
     int corner;
     bool hasRoute;
     float routeRemaining;
@@ -271,8 +272,10 @@ public sealed class NavMeshAgent : Behaviour
         if (!placed) return;
         if (onMesh)
         {
+            // Keep to the ground's new height (a persistent agent in a new scene), or recover next step.
             var cell = grid.CellAt(simulated.X, simulated.Z);
-            if (cell < 0 || !grid.IsWalkable(cell, areaMask)) onMesh = false;
+            if (cell >= 0 && grid.IsWalkable(cell, areaMask)) simulated.Y = grid.SurfaceHeight(cell, simulated.X, simulated.Z);
+            else onMesh = false;
         }
         if (retryWhenGroundChanges && !hasRoute)
         {

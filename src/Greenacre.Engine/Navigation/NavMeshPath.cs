@@ -18,8 +18,12 @@ public enum NavMeshPathStatus
 /// </summary>
 public sealed class NavMeshPath
 {
-    Vector3[] buffer = new Vector3[16];
+    Vector3[] buffer;
     int count;
+
+    public NavMeshPath() : this(16) { }
+
+    internal NavMeshPath(int capacity) => buffer = new Vector3[capacity];
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 

@@ -135,6 +135,8 @@ public sealed class NavMeshSystem : EngineSystem
         Announce(grid.min, grid.max, full: true);
     }
 
+    public void Rebuild(Bounds bounds) => Rebuild(bounds.min, bounds.max);
+
     /// <summary>
     /// Re-bakes the cells around the box between <paramref name="min"/> and <paramref name="max"/> (plus the
     /// agent radius). Falls back to a full bake when nothing is baked yet, when ground now reaches beyond the

@@ -30,9 +30,9 @@ internal sealed class NavPathfinder(NavGrid grid)
     uint generation;
     uint reached, closed;
     readonly NavHeap open = new();
-    readonly List<int> cells = new();
-    readonly List<Vector3> points = new();
-    readonly List<int> candidates = new();
+    readonly List<int> cells = new(2048);
+    readonly List<Vector3> points = new(2048);
+    readonly List<int> candidates = new(256);
     readonly NavMaskTables tables = new(grid);
     int width, goalCell, goalX, goalZ;
     byte[] walk = [];

@@ -281,6 +281,25 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void Destroy_AnAgentDestroyedMidWalkLeavesTheOthersWalking()
+    {
+        using var host = new SceneHost();
+        Ground(-10, 10, -10, 10);
+        var doomed = Agent(new Vector3(-6, 0, 2), name: "Doomed");
+        var walker = Agent(new Vector3(-6, 0, -2), name: "Walker");
+        doomed.SetDestination(new Vector3(6, 0, 2));
+        walker.SetDestination(new Vector3(6, 0, -2));
+        host.RunFrames(20);
+
+        EngineObject.Destroy(doomed.gameObject);
+        WalkUntilArrived(host, walker);
+
+        Assert.False(doomed.IsAlive());
+        Assert.Equal(new Vector3(6, 0, -2), walker.transform.position);
+        Assert.DoesNotContain(doomed, host.GetSystem<NavMeshSystem>()!.activeAgents);
+    }
+
+    [Fact]
     public void IsStopped_HoldsThePathWithoutMoving()
     {
         using var host = new SceneHost();

@@ -202,7 +202,7 @@ public class NavMeshQueryTests
         source.shapes.Add(NavShape.ObstacleBox(new Vector3(10, 0.5f, 0), Quaternion.Identity, new Vector3(1, 0.5f, 1)));
         var before = system.version;
 
-        NavMesh.Rebuild(new Vector3(-11, 0, -1), new Vector3(-9, 1, 1));
+        NavMesh.Rebuild(Bounds.FromMinMax(new Vector3(-11, 0, -1), new Vector3(-9, 1, 1)));
 
         Assert.Equal(1, updates);
         Assert.NotEqual(before, system.version);
