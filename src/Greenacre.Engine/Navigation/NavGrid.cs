@@ -222,6 +222,7 @@ internal sealed class NavGrid
     public bool WalkLine(Vector3 a, Vector3 b, int areaMask, out float reach)
     {
         reach = 0f;
+        if (!float.IsFinite(a.X) || !float.IsFinite(a.Z) || !float.IsFinite(b.X) || !float.IsFinite(b.Z)) return false;
         var gx = (a.X - originX) / cellSize;
         var gz = (a.Z - originZ) / cellSize;
         var ex = (b.X - originX) / cellSize;
@@ -245,7 +246,8 @@ internal sealed class NavGrid
         // Near-corner crossings count as corners: a thousandth of a cell along the longer axis.
         var cornerTolerance = 1e-3f / MathF.Max(MathF.Max(MathF.Abs(dx), MathF.Abs(dz)), 1f);
 
-        var guard = Math.Abs(endX - ix) + Math.Abs(endZ - iz) + 2;
+        // A line crosses at most width + depth cells before it leaves the grid (which ends the walk).
+        var guard = width + depth + 2;
         while ((ix != endX || iz != endZ) && guard-- > 0)
         {
             float t;

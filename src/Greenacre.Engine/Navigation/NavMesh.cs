@@ -26,7 +26,7 @@ public static class NavMesh
     }
 
     /// <summary>The area index with that name, or -1.</summary>
-    public static int GetAreaFromName(string areaName) => Array.IndexOf(areaNames, areaName);
+    public static int GetAreaFromName(string areaName) => areaName == null ? -1 : Array.IndexOf(areaNames, areaName);
 
     /// <summary>The name of an area index, or null for an unnamed one.</summary>
     public static string? GetAreaName(int area) => (uint)area < 32 ? areaNames[area] : null;
@@ -48,7 +48,7 @@ public static class NavMesh
     public static void Rebuild() => system.Rebuild();
 
     /// <summary>Re-bakes only the cells around <paramref name="bounds"/> (ground unlocked there, an obstacle placed).</summary>
-    public static void Rebuild(Bounds bounds) => system.Rebuild(bounds.min, bounds.max);
+    public static void Rebuild(Bounds bounds) => system.Rebuild(bounds);
 
     /// <summary>Re-bakes only the cells around the box between the two corners.</summary>
     public static void Rebuild(Vector3 min, Vector3 max) => system.Rebuild(min, max);
