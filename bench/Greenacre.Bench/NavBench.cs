@@ -39,17 +39,28 @@ static class NavBench
         BuildField(random, obstacles);
         var system = host.GetOrAddSystem<NavMeshSystem>();
 
-        var bake = Stopwatch.StartNew();
+        var path = new NavMeshPath();
+        var first = Stopwatch.StartNew();
         NavMesh.Rebuild();
-        bake.Stop();
+        first.Stop();
         var cells = (system.gridMax.X - system.gridMin.X) / system.cellSize * ((system.gridMax.Z - system.gridMin.Z) / system.cellSize);
-        Console.WriteLine($"nav: 100 m × 100 m, {obstacles} obstacles, {cells:0} cells of {system.cellSize} m; full bake {bake.Elapsed.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"nav: 100 m × 100 m, {obstacles} obstacles, {cells:0} cells of {system.cellSize} m; first bake {first.Elapsed.TotalMilliseconds:0.0} ms");
 
-        var tile = Measure.Run(warmup: 3, iterations: 20, () => NavMesh.Rebuild(new Vector3(10, 0, 10), new Vector3(20, 1, 20)));
-        Measure.Print("nav: partial rebuild of a 10 m tile", tile);
+        // A rebuild is paid for again by the first query after it (the per-mask search tables).
+        var bake = Measure.Run(warmup: 2, iterations: 10, () =>
+        {
+            NavMesh.Rebuild();
+            NavMesh.CalculatePath(Vector3.Zero, Vector3.One, NavMesh.AllAreas, path);
+        });
+        Measure.Print("nav: full rebuild + first query", bake);
+        var tile = Measure.Run(warmup: 3, iterations: 20, () =>
+        {
+            NavMesh.Rebuild(new Vector3(10, 0, 10), new Vector3(20, 1, 20));
+            NavMesh.CalculatePath(Vector3.Zero, Vector3.One, NavMesh.AllAreas, path);
+        });
+        Measure.Print("nav: 10 m tile rebuild + first query", tile);
 
         var points = RandomWalkablePoints(random, 4096);
-        var path = new NavMeshPath();
         var pair = 0;
         var partial = 0;
         var corners = 0;

@@ -17,11 +17,14 @@ public sealed class NavMeshSystem : EngineSystem
     /// <summary>A query start further than this from walkable ground has no path.</summary>
     const float SourceSnap = 1f;
 
+    const float SampleTolerance = 1e-3f;
+
     readonly NavGrid grid = new();
     readonly NavGridRasterizer rasterizer = new();
     readonly NavPathfinder pathfinder;
     readonly NavAgentCrowd crowd;
     readonly List<NavShape> shapes = new();
+    readonly List<NavShape> dormant = new(); // from inactive sources: only widens the grid
     readonly List<INavMeshSource> sources = new();
     readonly List<NavMeshAgent> agents = new();
     readonly List<NavMeshObstacle> obstacles = new();
@@ -55,10 +58,14 @@ public sealed class NavMeshSystem : EngineSystem
 
     // ---- queries ----
 
+    /// <summary>
+    /// The nearest walkable point within <paramref name="maxDistance"/>, inclusive and with a millimetre to
+    /// spare, so a point placed on the ground counts as on it even with rounding in its transform.
+    /// </summary>
     public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
     {
         EnsureBaked();
-        if (!grid.TryNearest(sourcePosition, maxDistance, areaMask, out var p, out var cell))
+        if (!grid.TryNearest(sourcePosition, maxDistance + SampleTolerance, areaMask, out var p, out var cell))
         {
             hit = NavMeshHit.None;
             return false;
@@ -149,7 +156,7 @@ public sealed class NavMeshSystem : EngineSystem
             Rebuild();
             return;
         }
-        CollectShapes();
+        CollectShapes(withDormant: false);
         if (NavGridRasterizer.GroundExtent(shapes, out var groundMin, out var groundMax) && !GridHolds(groundMin, groundMax))
         {
             BakeCollected();
@@ -186,7 +193,7 @@ public sealed class NavMeshSystem : EngineSystem
 
     void Bake()
     {
-        CollectShapes();
+        CollectShapes(withDormant: true);
         BakeCollected();
     }
 
@@ -201,6 +208,12 @@ public sealed class NavMeshSystem : EngineSystem
         {
             grid.Clear();
             return;
+        }
+        // Ground still inactive (locked tiles) is inside the grid already, so unlocking it rebuilds only its cells.
+        if (NavGridRasterizer.GroundExtent(dormant, out var dormantMin, out var dormantMax))
+        {
+            min = Vector3.Min(min, dormantMin);
+            max = Vector3.Max(max, dormantMax);
         }
         var cell = settings.cellSize;
         // One empty ring of cells around the ground keeps every walkable cell's neighbours inside the grid.
@@ -221,15 +234,18 @@ public sealed class NavMeshSystem : EngineSystem
         rasterizer.Rasterize(grid, shapes, 0, 0, grid.width - 1, grid.depth - 1);
     }
 
-    void CollectShapes()
+    void CollectShapes(bool withDormant)
     {
         shapes.Clear();
+        dormant.Clear();
         sources.Clear();
-        host.FindAll(sources, false);
+        host.FindAll(sources, withDormant);
         foreach (var source in sources)
         {
-            if (source is Behaviour { isActiveAndEnabled: false }) continue;
-            try { source.CollectNavShapes(shapes); }
+            var live = source is not Component component
+                || (component.gameObject.activeInHierarchy && component is not Behaviour { enabled: false });
+            if (!live && !withDormant) continue;
+            try { source.CollectNavShapes(live ? shapes : dormant); }
             catch (Exception e) { Debug.LogException(e, $"Collecting navigation shapes of '{(source as EngineObject)?.name ?? source.GetType().Name}'"); }
         }
         sources.Clear();

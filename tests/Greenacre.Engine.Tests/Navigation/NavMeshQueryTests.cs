@@ -15,6 +15,7 @@ public class NavMeshQueryTests
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, true, 0f, 0f, 0f)]       // on the ground, distance 0 counts
+    [InlineData(0f, 0.0005f, 0f, 0f, true, 0f, 0f, 0f)]  // ... and so does rounding in a placed point
     [InlineData(0f, 1f, 0f, 0.5f, false, 0, 0, 0)]        // a metre above, searching half a metre
     [InlineData(0f, 1f, 0f, 1f, true, 0f, 0f, 0f)]        // ... searching exactly a metre
     [InlineData(6f, 0f, 0f, 1f, false, 0, 0, 0)]          // 1.5 m beyond the eroded edge
@@ -208,6 +209,25 @@ public class NavMeshQueryTests
         Assert.NotEqual(before, system.version);
         Assert.False(NavMesh.SamplePosition(new Vector3(-10, 0, 0), out _, 0f, NavMesh.AllAreas));
         Assert.True(NavMesh.SamplePosition(new Vector3(10, 0, 0), out _, 0f, NavMesh.AllAreas)); // outside the box: as before
+    }
+
+    [Fact]
+    public void RebuildBounds_UnlockingATileBakesOnlyItsCells()
+    {
+        using var host = new SceneHost();
+        Ground(-10, 0, -5, 5);
+        var tile = Ground(0, 10, -5, 5, name: "Locked tile");
+        tile.gameObject.SetActive(false);
+        var system = host.GetOrAddSystem<NavMeshSystem>();
+        Assert.False(NavMesh.SamplePosition(new Vector3(5, 0, 0), out _, 0.5f, NavMesh.AllAreas));
+        var gridMax = system.gridMax;
+
+        tile.gameObject.SetActive(true);
+        NavMesh.Rebuild(Bounds.FromMinMax(new Vector3(0, -0.1f, -5), new Vector3(10, 0, 5)));
+
+        Assert.Equal(gridMax, system.gridMax); // the grid already reached over the locked tile
+        Assert.True(NavMesh.SamplePosition(new Vector3(5, 0, 0), out _, 0f, NavMesh.AllAreas));
+        Assert.True(NavMesh.SamplePosition(new Vector3(0, 0, 0), out _, 0f, NavMesh.AllAreas));
     }
 
     [Fact]
