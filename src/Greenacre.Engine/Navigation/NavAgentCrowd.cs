@@ -5,8 +5,9 @@ namespace Greenacre.Engine;
 /// <summary>
 /// Moves all agents one frame: each steers along its path, then bends its wish around agents it must give
 /// way to (a higher avoidance priority number gives way to a lower one; equal ones share), moves, and finally
-/// overlapping agents are pushed apart in the same shares. Neighbours come from a spatial hash rebuilt each
-/// frame into reused arrays.
+/// overlapping agents are pushed apart in the same shares. An agent jammed for a second (two meeting in a
+/// passage too narrow for both) leaves both out for a moment and squeezes past. Neighbours come from a
+/// spatial hash rebuilt each frame into reused arrays.
 /// </summary>
 internal sealed class NavAgentCrowd
 {
@@ -94,6 +95,7 @@ internal sealed class NavAgentCrowd
     void Avoid(int i)
     {
         var self = moving[i];
+        if (self.squeezingThrough) return;
         var wish = new Vector2(self.desired.X, self.desired.Z);
         var wishSpeed = wish.Length();
         if (wishSpeed < 1e-3f) return;
@@ -108,7 +110,7 @@ internal sealed class NavAgentCrowd
                 if (j == i) continue;
                 var other = moving[j];
                 var share = Share(self, other);
-                if (share == 0f) continue;
+                if (share == 0f || other.squeezingThrough) continue;
                 var offset = position[j] - p;
                 var reach = self.radius + other.radius;
                 var relative = wish - new Vector2(other.velocity.X, other.velocity.Z);
@@ -138,6 +140,7 @@ internal sealed class NavAgentCrowd
         for (var i = 0; i < count; i++)
         {
             var self = moving[i];
+            if (self.squeezingThrough) continue;
             GatherBuckets(position[i]);
             for (var k = 0; k < nearCount; k++)
             {
@@ -145,6 +148,7 @@ internal sealed class NavAgentCrowd
                 {
                     if (j <= i) continue;
                     var other = moving[j];
+                    if (other.squeezingThrough) continue;
                     var offset = position[i] - position[j];
                     var reach = self.radius + other.radius;
                     var d2 = offset.LengthSquared();

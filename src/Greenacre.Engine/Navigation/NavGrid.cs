@@ -248,13 +248,15 @@ internal sealed class NavGrid
 
         // A line crosses at most width + depth cells before it leaves the grid (which ends the walk).
         var guard = width + depth + 2;
-        while ((ix != endX || iz != endZ) && guard-- > 0)
+        while (ix != endX || iz != endZ)
         {
-            float t;
-            if (MathF.Abs(tMaxX - tMaxZ) <= cornerTolerance)
+            if (guard-- <= 0) return false;
+            var corner = MathF.Abs(tMaxX - tMaxZ) <= cornerTolerance;
+            var t = MathF.Min(tMaxX, tMaxZ);
+            // Rounding can leave the end a hair across a border that the walk does not reach.
+            if (t > 1f) break;
+            if (corner)
             {
-                t = MathF.Min(tMaxX, tMaxZ);
-                if (t > 1f) break;
                 if (!Step(cur, ix + stepX, iz, areaMask) || !Step(cur, ix, iz + stepZ, areaMask)) { reach = t; return false; }
                 ix += stepX;
                 iz += stepZ;
@@ -263,20 +265,25 @@ internal sealed class NavGrid
             }
             else if (tMaxX < tMaxZ)
             {
-                t = tMaxX;
-                if (t > 1f) break;
                 ix += stepX;
                 tMaxX += tDeltaX;
             }
             else
             {
-                t = tMaxZ;
-                if (t > 1f) break;
                 iz += stepZ;
                 tMaxZ += tDeltaZ;
             }
             if (!Step(cur, ix, iz, areaMask)) { reach = t; return false; }
             cur = iz * width + ix;
+        }
+        if (ix != endX || iz != endZ)
+        {
+            // The end point belongs to a neighbour of the last cell: it must be enterable too.
+            var ddx = endX - ix;
+            var ddz = endZ - iz;
+            var enterable = Math.Abs(ddx) <= 1 && Math.Abs(ddz) <= 1 && Step(cur, endX, endZ, areaMask)
+                && (ddx == 0 || ddz == 0 || (Step(cur, ix + ddx, iz, areaMask) && Step(cur, ix, iz + ddz, areaMask)));
+            if (!enterable) { reach = 1f; return false; }
         }
         reach = 1f;
         return true;

@@ -74,6 +74,17 @@ public sealed class NavMeshAgent : Behaviour
 
     Vector3 velocityValue;
     internal Vector3 desired;
+    int blockedSteps;
+
+    // Agents that jam each other in a passage too narrow for both stop giving way for a moment.
+    const float JamTime = 1f;
+    const float SqueezeTime = 1.5f;
+    Vector3 stepStart;
+    float jammed;
+    float squeezing;
+
+    /// <summary>True while the agent ignores others to get out of a jam.</summary>
+    internal bool squeezingThrough => squeezing > 0f;
 
     NavGrid grid => system!.gridData;
 
@@ -337,6 +348,7 @@ public sealed class NavMeshAgent : Behaviour
         }
         if (replan && wantsRoute) Plan();
         if (hasRoute) Steer();
+        stepStart = simulated;
         return true;
     }
 
@@ -385,8 +397,9 @@ public sealed class NavMeshAgent : Behaviour
             var to = Flat(c - simulated);
             var d = to.Length();
             if (d <= CornerReach) { corner++; continue; }
-            // Swept past the corner towards the next one (the turn lagged behind).
-            if (d < 1f && Vector2.Dot(-to, Flat(corners[corner + 1] - c)) > 0f) { corner++; continue; }
+            // Swept past the corner towards the next one (the turn lagged behind), with the next one in sight.
+            if (d < 1f && Vector2.Dot(-to, Flat(corners[corner + 1] - c)) > 0f
+                && grid.WalkLine(simulated, corners[corner + 1], areaMask, out _)) { corner++; continue; }
             break;
         }
 
@@ -439,6 +452,23 @@ public sealed class NavMeshAgent : Behaviour
         var moved = simulated - from;
         velocityValue = new Vector3(moved.X / dt, 0f, moved.Z / dt);
 
+        // Pushed off the line to the corner (by avoidance, say), the way ahead can be blocked: plan again from
+        // here when the ground cuts a step short and what is left gains (almost) nothing towards the corner.
+        var cut = Flat(moved - step).LengthSquared() > 1e-10f;
+        var toCorner = hasRoute ? Flat(route.corners[corner] - from) : Vector2.Zero;
+        if (cut && toCorner.LengthSquared() > 1e-6f && Vector2.Dot(Flat(moved), Vector2.Normalize(toCorner)) < 0.1f * step.Length())
+        {
+            if (++blockedSteps >= 2)
+            {
+                blockedSteps = 0;
+                replan = true;
+            }
+        }
+        else
+        {
+            blockedSteps = 0;
+        }
+
         if (!hasRoute) return;
         routeRemaining = Vector3.Distance(simulated, route.corners[corner]) + tail[corner];
         if (routeRemaining <= MathF.Max(stoppingDistance, MinArriveDistance)) Arrive();
@@ -466,6 +496,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Turns and places the object.</summary>
     internal void EndStep(float dt)
     {
+        TrackJam(dt);
         var t = transform;
         if (updateRotation && velocityValue.X * velocityValue.X + velocityValue.Z * velocityValue.Z > 1e-4f)
         {
@@ -479,6 +510,22 @@ public sealed class NavMeshAgent : Behaviour
         }
         if (updatePosition) t.position = simulated;
         Record();
+    }
+
+    /// <summary>Counts time spent with a path but (almost) no headway, after avoidance had its say.</summary>
+    void TrackJam(float dt)
+    {
+        if (squeezing > 0f)
+        {
+            squeezing -= dt;
+            return;
+        }
+        var headway = Flat(simulated - stepStart).Length();
+        if (hasRoute && !isStopped && headway < 0.1f * MathF.Max(speed, 0f) * dt) jammed += dt;
+        else jammed = 0f;
+        if (jammed < JamTime) return;
+        jammed = 0f;
+        squeezing = SqueezeTime;
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

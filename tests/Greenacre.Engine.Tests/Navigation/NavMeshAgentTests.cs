@@ -353,6 +353,55 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void Crowd_AgentsCrossingAClutteredFieldNeverGetStuck()
+    {
+        using var host = new SceneHost();
+        var random = new System.Random(7);
+        Ground(-15, 15, -15, 15);
+        for (var i = 0; i < 40; i++)
+        {
+            var center = new Vector3(Range(random, -15, 15), 0.5f, Range(random, -15, 15));
+            Box(center, new Vector3(Range(random, 0.5f, 3f), 1, Range(random, 0.5f, 3f)), Range(random, 0, 180));
+        }
+        var targets = new List<Vector3>();
+        while (targets.Count < 300)
+            if (NavMesh.SamplePosition(new Vector3(Range(random, -15, 15), 0, Range(random, -15, 15)), out var hit, 0f, NavMesh.AllAreas))
+                targets.Add(hit.position);
+        var agents = new NavMeshAgent[24];
+        for (var i = 0; i < agents.Length; i++)
+        {
+            agents[i] = Agent(targets[i], random.Next(30, 70), $"Agent {i}");
+            agents[i].radius = 0.35f;
+        }
+        var still = new int[agents.Length];
+        var last = new Vector3[agents.Length];
+        var next = agents.Length;
+        var arrivals = 0;
+
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            foreach (var agent in agents)
+            {
+                if (agent.hasPath) continue;
+                if (frame > 0) arrivals++;
+                agent.SetDestination(targets[next++ % targets.Count]);
+            }
+            host.Frame(Dt);
+            for (var i = 0; i < agents.Length; i++)
+            {
+                var p = agents[i].transform.position;
+                still[i] = agents[i].hasPath && Vector3.Distance(p, last[i]) < 0.005f ? still[i] + 1 : 0;
+                Assert.True(still[i] < 120, $"{agents[i].name} stood still for 2 s at {p}, walking to {agents[i].steeringTarget}");
+                last[i] = p;
+            }
+        }
+
+        Assert.True(arrivals > 100, $"only {arrivals} arrivals in 40 s");
+    }
+
+    static float Range(System.Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    [Fact]
     public void Ground_AnAgentClimbsARampOnItsSurface()
     {
         using var host = new SceneHost();

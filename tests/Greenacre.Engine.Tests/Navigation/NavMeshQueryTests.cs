@@ -87,6 +87,27 @@ public class NavMeshQueryTests
         }
     }
 
+    // A 1 × 1 box at x ∈ [2, 3], widened by the 0.5 m radius, blocks the cells from x = 1.5 on.
+    [Theory]
+    [InlineData(0f, 0f, 1.5f, 0f, true)]      // ends exactly on the blocked cells' border: the end is blocked
+    [InlineData(-3.3f, 0.7f, 1.5f, 0.7f, true)]
+    [InlineData(-4.1f, -2.9f, 1.5f, 0.1f, true)]
+    [InlineData(0f, 0f, 1.49f, 0f, false)]     // just short of it
+    [InlineData(0f, 0f, 1.5f, 3f, false)]      // beside the box
+    public void Raycast_ReportsWhereTheWalkableGroundEnds(float fromX, float fromZ, float toX, float toZ, bool blocked)
+    {
+        using var host = new SceneHost();
+        Ground(-5, 5, -5, 5);
+        Box(new Vector3(2.5f, 0.5f, 0.5f), new Vector3(1, 1, 1));
+
+        var hit = NavMesh.Raycast(new Vector3(fromX, 0, fromZ), new Vector3(toX, 0, toZ), out var result, NavMesh.AllAreas);
+
+        Assert.Equal(blocked, hit);
+        Assert.Equal(blocked, result.hit);
+        if (blocked) Assert.InRange(result.position.X, 1.49f, 1.5f);
+        else Assert.Equal(new Vector3(toX, 0, toZ), result.position);
+    }
+
     [Fact]
     public void CalculatePath_OnOpenGroundIsOneStraightSegment()
     {
