@@ -24,6 +24,10 @@ public sealed class NavMeshAgent : Behaviour
     const float SnapStoppingDistance = 0.1f;
     const float CornerReach = 0.1f;
 
+    /// <summary>Agents that jam each other (a passage too narrow for both) stop giving way for a moment.</summary>
+    const float JamTime = 1f;
+    const float SqueezeTime = 1.5f;
+
     public float speed = 3.5f;
     public float acceleration = 8f;
 
@@ -75,10 +79,6 @@ public sealed class NavMeshAgent : Behaviour
     Vector3 velocityValue;
     internal Vector3 desired;
     int blockedSteps;
-
-    // Agents that jam each other in a passage too narrow for both stop giving way for a moment.
-    const float JamTime = 1f;
-    const float SqueezeTime = 1.5f;
     Vector3 stepStart;
     float jammed;
     float squeezing;
