@@ -8,9 +8,10 @@ static class Program
         switch (mode)
         {
             case "engine": return EngineBench.Run(args[1..]);
+            case "ui": return UiBench.Run(args[1..]);
             case "nav": return NavBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, nav");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, ui, nav");
                 return 2;
         }
     }

@@ -1,1 +1,8 @@
-namespace Greenacre.Desktop; static class Program { static int Main(string[] args) => 0; }
+using Greenacre.Game.Content;
+
+namespace Greenacre.Desktop;
+
+static class Program
+{
+    static int Main(string[] args) => GameStartup.Run(args, () => new WindowFrontend(), Console.Out, Console.Error);
+}

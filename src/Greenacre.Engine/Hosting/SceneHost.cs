@@ -52,6 +52,8 @@ public sealed class SceneHost : IDisposable
         Current = this;
         activeScene = new Scene("Untitled", -1) { isLoaded = true };
         AddSystem(new TweenSystem());
+        // Always there, so an effect switched on inside another system's pass never adds a system mid-iteration.
+        AddSystem(new EffectsSystem());
     }
 
     // ---- systems ----

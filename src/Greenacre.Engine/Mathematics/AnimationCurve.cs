@@ -8,7 +8,8 @@ namespace Greenacre.Engine;
 /// </summary>
 public sealed class AnimationCurve
 {
-    readonly List<Keyframe> keyList = new();
+    // Serialized so Instantiate copies the keys into the copy's own curve.
+    [SerializeField] readonly List<Keyframe> keyList = new();
 
     public AnimationCurve() { }
 

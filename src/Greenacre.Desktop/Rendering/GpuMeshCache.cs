@@ -1,0 +1,144 @@
+using System.Numerics;
+using Greenacre.Engine;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Greenacre.Desktop.Rendering;
+
+/// <summary>
+/// Engine meshes uploaded to the GPU once per (mesh, version) and again when the version moves. Meshes not
+/// drawn for a while are unloaded. Triangles are turned round on upload: the flip into the right-handed
+/// draw space leaves our clockwise front faces clockwise on screen, and GL culls by counter-clockwise fronts.
+/// </summary>
+sealed unsafe class GpuMeshCache : IDisposable
+{
+    const int UnusedFramesBeforeUnload = 600;
+    const int SweepInterval = 300;
+
+    public sealed class Entry
+    {
+        public RlMesh gpu;
+        public int version = -1;
+        public int lastUsedFrame;
+        /// <summary>False when the mesh is empty or its data does not fit together: nothing is drawn.</summary>
+        public bool drawable;
+    }
+
+    readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> stale = new();
+    int frame;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % SweepInterval == 0) Sweep();
+    }
+
+    public Entry Get(Mesh mesh)
+    {
+        if (!entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry();
+            entries.Add(mesh, entry);
+        }
+        entry.lastUsedFrame = frame;
+        if (entry.version != mesh.version)
+        {
+            Unload(entry);
+            entry.version = mesh.version;
+            entry.drawable = Upload(mesh, ref entry.gpu);
+        }
+        return entry;
+    }
+
+    static bool Upload(Mesh mesh, ref RlMesh gpu)
+    {
+        gpu = default;
+        try { mesh.Validate(); }
+        catch (InvalidOperationException e)
+        {
+            Engine.Debug.LogError($"Not drawing: {e.Message}");
+            return false;
+        }
+        var tris = mesh.triangles;
+        if (tris.Length == 0) return false;
+
+        // Raylib indexes with 16 bits; bigger meshes go up unindexed, three vertices per triangle.
+        var indexed = mesh.vertexCount <= ushort.MaxValue;
+        gpu.VertexCount = indexed ? mesh.vertexCount : tris.Length;
+        gpu.TriangleCount = tris.Length / 3;
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        if (mesh.uv.Length > 0) gpu.AllocTexCoords();
+
+        var positions = gpu.VerticesAs<Vector3>();
+        var normals = gpu.NormalsAs<Vector3>();
+        var colors = gpu.ColorsAs<Raylib_cs.Color>();
+        var uvs = mesh.uv.Length > 0 ? gpu.TexCoordsAs<Vector2>() : default;
+        if (mesh.normals.Length == 0)
+            Engine.Debug.LogWarning($"Mesh '{mesh.name}' has no normals; it is lit as if facing up.");
+
+        if (indexed)
+        {
+            for (var i = 0; i < mesh.vertexCount; i++) CopyVertex(mesh, i, i, positions, normals, colors, uvs);
+            gpu.AllocIndices();
+            var indices = gpu.IndicesAs<ushort>();
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                indices[t] = (ushort)tris[t];
+                indices[t + 1] = (ushort)tris[t + 2];
+                indices[t + 2] = (ushort)tris[t + 1];
+            }
+        }
+        else
+        {
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                CopyVertex(mesh, tris[t], t, positions, normals, colors, uvs);
+                CopyVertex(mesh, tris[t + 2], t + 1, positions, normals, colors, uvs);
+                CopyVertex(mesh, tris[t + 1], t + 2, positions, normals, colors, uvs);
+            }
+        }
+        Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        return true;
+    }
+
+    static void CopyVertex(Mesh mesh, int from, int to, Span<Vector3> positions, Span<Vector3> normals,
+        Span<Raylib_cs.Color> colors, Span<Vector2> uvs)
+    {
+        positions[to] = mesh.vertices[from];
+        normals[to] = mesh.normals.Length > 0 ? mesh.normals[from] : Vector3.UnitY;
+        if (mesh.colors.Length > 0)
+        {
+            var (r, g, b, a) = mesh.colors[from].ToBytes();
+            colors[to] = new Raylib_cs.Color(r, g, b, a);
+        }
+        else colors[to] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255);
+        if (uvs.Length > 0) uvs[to] = mesh.uv[from];
+    }
+
+    void Sweep()
+    {
+        foreach (var (mesh, entry) in entries)
+            if (frame - entry.lastUsedFrame > UnusedFramesBeforeUnload) stale.Add(mesh);
+        foreach (var mesh in stale)
+        {
+            Unload(entries[mesh]);
+            entries.Remove(mesh);
+        }
+        stale.Clear();
+    }
+
+    static void Unload(Entry entry)
+    {
+        if (entry.gpu.VaoId != 0 || entry.gpu.Vertices != null) Raylib_cs.Raylib.UnloadMesh(entry.gpu);
+        entry.gpu = default;
+        entry.drawable = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) Unload(entry);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+
+namespace Greenacre.Desktop.Rendering;
+
+/// <summary>
+/// Our one surface shader: vertex colour × material colour, lit by the sun, up to four point lights and
+/// the ambient light, then faded into the fog by distance. Two programs share the fragment stage: one takes
+/// the model matrix as a uniform, the other per instance as an attribute. Lighting is done in world space.
+/// </summary>
+sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxPointLights = 4;
+
+    const string VertexSingle = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // Inverse-transpose keeps normals right on squashed instances.
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        uniform float lighting;
+        uniform int pointCount;
+        uniform vec4 pointPositionRange[4];
+        uniform vec3 pointColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = fragColor * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            // Wrapped diffuse: faces turned a little away from the sun still catch some of it, for a soft look.
+            float sun = clamp((dot(n, sunDirection) + 0.25) / 1.25, 0.0, 1.0);
+            vec3 light = ambientColor + sunColor * sun;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPositionRange[i].xyz - fragPosition;
+                float distance = length(toLight);
+                float fade = clamp(1.0 - distance / pointPositionRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, toLight / max(distance, 1e-4)), 0.0) * fade * fade;
+            }
+            vec3 color = mix(albedo.rgb, albedo.rgb * light, lighting);
+            if (fogRange.z > 0.5)
+            {
+                float d = distance(viewPosition, fragPosition);
+                float clear = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+                color = mix(fogColor, color, clear);
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public readonly Material single;
+    public readonly Material instanced;
+    readonly Locations singleAt, instancedAt;
+
+    struct Locations
+    {
+        public int sunDirection, sunColor, ambientColor, viewPosition, fogColor, fogRange, lighting, pointCount, pointPositionRange, pointColor;
+
+        public static Locations Find(Shader shader) => new()
+        {
+            sunDirection = Raylib.GetShaderLocation(shader, "sunDirection"),
+            sunColor = Raylib.GetShaderLocation(shader, "sunColor"),
+            ambientColor = Raylib.GetShaderLocation(shader, "ambientColor"),
+            viewPosition = Raylib.GetShaderLocation(shader, "viewPosition"),
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+            fogRange = Raylib.GetShaderLocation(shader, "fogRange"),
+            lighting = Raylib.GetShaderLocation(shader, "lighting"),
+            pointCount = Raylib.GetShaderLocation(shader, "pointCount"),
+            pointPositionRange = Raylib.GetShaderLocation(shader, "pointPositionRange"),
+            pointColor = Raylib.GetShaderLocation(shader, "pointColor"),
+        };
+    }
+
+    public LitShader()
+    {
+        var one = Raylib.LoadShaderFromMemory(VertexSingle, Fragment);
+        var many = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
+        if (!Raylib.IsShaderValid(one) || !Raylib.IsShaderValid(many))
+            throw new InvalidOperationException("The lit shader did not compile on this GL driver (see the log above).");
+        one.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(one, "matModel");
+        one.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(one, "matNormal");
+        // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
+        many.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(many, "instanceTransform");
+        singleAt = Locations.Find(one);
+        instancedAt = Locations.Find(many);
+
+        single = Raylib.LoadMaterialDefault();
+        single.Shader = one;
+        instanced = Raylib.LoadMaterialDefault();
+        instanced.Shader = many;
+    }
+
+    /// <summary>The scene's light, fog and eye for this frame, for both programs.</summary>
+    public void SetFrame(in FrameLighting frame)
+    {
+        Apply(single.Shader, singleAt, frame);
+        Apply(instanced.Shader, instancedAt, frame);
+    }
+
+    /// <summary>0 draws colours as they are (blob shadows), 1 lights them.</summary>
+    public void SetLighting(float lighting)
+    {
+        Raylib.SetShaderValue(single.Shader, singleAt.lighting, &lighting, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(instanced.Shader, instancedAt.lighting, &lighting, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Sets the colour Raylib sends as <c>colDiffuse</c> (the maps live in native memory, so a copy of the struct will do).</summary>
+    public static void SetTint(in Material material, Engine.Color tint)
+    {
+        var (r, g, b, a) = tint.ToBytes();
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(r, g, b, a);
+    }
+
+    static void Apply(Shader shader, in Locations at, in FrameLighting f)
+    {
+        var v = f.sunDirection;
+        Raylib.SetShaderValue(shader, at.sunDirection, &v, ShaderUniformDataType.Vec3);
+        v = f.sunColor;
+        Raylib.SetShaderValue(shader, at.sunColor, &v, ShaderUniformDataType.Vec3);
+        v = f.ambientColor;
+        Raylib.SetShaderValue(shader, at.ambientColor, &v, ShaderUniformDataType.Vec3);
+        v = f.viewPosition;
+        Raylib.SetShaderValue(shader, at.viewPosition, &v, ShaderUniformDataType.Vec3);
+        v = f.fogColor;
+        Raylib.SetShaderValue(shader, at.fogColor, &v, ShaderUniformDataType.Vec3);
+        v = f.fogRange;
+        Raylib.SetShaderValue(shader, at.fogRange, &v, ShaderUniformDataType.Vec3);
+        var count = f.pointCount;
+        Raylib.SetShaderValue(shader, at.pointCount, &count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector4* positions = f.pointPositionRange)
+            Raylib.SetShaderValueV(shader, at.pointPositionRange, positions, ShaderUniformDataType.Vec4, count);
+        fixed (Vector3* colors = f.pointColor)
+            Raylib.SetShaderValueV(shader, at.pointColor, colors, ShaderUniformDataType.Vec3, count);
+    }
+
+    public void Dispose()
+    {
+        // Unloading a material unloads its (non-default) shader too.
+        Raylib.UnloadMaterial(single);
+        Raylib.UnloadMaterial(instanced);
+    }
+}
+
+/// <summary>Per-frame shader inputs, in world space; the arrays are owned by the renderer and reused.</summary>
+struct FrameLighting
+{
+    public Vector3 sunDirection, sunColor, ambientColor, viewPosition, fogColor;
+    /// <summary>Fog start, end, and 1 when fog is on.</summary>
+    public Vector3 fogRange;
+    public int pointCount;
+    public Vector4[] pointPositionRange;
+    public Vector3[] pointColor;
+}

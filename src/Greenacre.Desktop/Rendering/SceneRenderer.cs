@@ -1,0 +1,259 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Greenacre.Engine;
+using Raylib_cs;
+using Camera = Greenacre.Engine.Camera;
+using Color = Greenacre.Engine.Color;
+using Material = Greenacre.Engine.Material;
+using Mesh = Greenacre.Engine.Mesh;
+
+namespace Greenacre.Desktop.Rendering;
+
+/// <summary>
+/// Draws a render world from its main camera: solid renderers grouped by (mesh, material) and instanced,
+/// then blob shadows in one instanced call, then see-through renderers furthest first. Everything it needs
+/// per frame is cached, so a steady scene allocates nothing.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    const int UnusedFramesBeforeDrop = 600;
+
+    readonly LitShader shader = new();
+    readonly GpuMeshCache meshes = new();
+    readonly Mesh blobMesh = BlobShadow.CreateMesh();
+    readonly Material shadowMaterial = new("Blob shadow") { color = Palette.shadow, transparent = true };
+
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<Batch> usedBatches = new();
+    readonly List<BatchKey> dropped = new();
+    readonly Batch shadows = new();
+    readonly List<SeeThrough> seeThrough = new();
+    readonly Vector4[] pointPositionRange = new Vector4[LitShader.MaxPointLights];
+    readonly Vector3[] pointColor = new Vector3[LitShader.MaxPointLights];
+    // Only opens Raylib's 3D mode (depth test, matrix stack); our own matrices replace its camera's at once.
+    readonly Camera3D modeCamera = new() { Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+    int frame;
+
+    readonly record struct BatchKey(GpuMeshCache.Entry mesh, Material material, bool mirrored);
+
+    sealed class Batch
+    {
+        public GpuMeshCache.Entry mesh = null!;
+        public Material material = null!;
+        public bool mirrored;
+        /// <summary>World matrices in Raylib's layout.</summary>
+        public Matrix4x4[] transforms = new Matrix4x4[4];
+        public int count;
+        public int lastUsedFrame;
+
+        public void Add(in Matrix4x4 world)
+        {
+            if (count == transforms.Length) Array.Resize(ref transforms, count * 2);
+            transforms[count++] = DrawSpace.ForRaylib(world);
+        }
+    }
+
+    struct SeeThrough
+    {
+        public GpuMeshCache.Entry mesh;
+        public Material material;
+        public Matrix4x4 world;
+        public float distanceSquared;
+        public bool mirrored;
+    }
+
+    struct FurthestFirst : IComparer<SeeThrough>
+    {
+        public readonly int Compare(SeeThrough a, SeeThrough b) => b.distanceSquared.CompareTo(a.distanceSquared);
+    }
+
+    /// <summary>Clears and draws the frame. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(RenderWorld world)
+    {
+        frame++;
+        meshes.BeginFrame();
+        if (frame % 300 == 0) DropUnusedBatches();
+
+        var camera = world.mainCamera;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(ToRaylib(RenderSettings.skyColor));
+            return;
+        }
+        Clear(camera);
+
+        var width = Math.Max(1, Raylib.GetRenderWidth());
+        var height = Math.Max(1, Raylib.GetRenderHeight());
+        var aspect = width / (float)height;
+        var eye = camera.transform.position;
+        Collect(world, camera, new ViewVolume(camera, aspect), eye);
+
+        var lighting = FrameLightingFor(world, eye);
+        shader.SetFrame(lighting);
+
+        Raylib.BeginMode3D(modeCamera);
+        Rlgl.SetMatrixProjection(DrawSpace.ForRaylib(DrawSpace.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane)));
+        Rlgl.SetMatrixModelView(DrawSpace.ForRaylib(DrawSpace.View(camera)));
+
+        shader.SetLighting(1f);
+        // Solid surfaces need no blending; on a software rasteriser that is a real saving.
+        Rlgl.DisableColorBlend();
+        foreach (var batch in usedBatches) DrawBatch(batch);
+        Rlgl.EnableColorBlend();
+
+        Rlgl.DisableDepthMask();
+        if (shadows.count > 0)
+        {
+            shader.SetLighting(0f);
+            shadows.mesh = meshes.Get(blobMesh);
+            shadows.material = shadowMaterial;
+            DrawBatch(shadows);
+            shader.SetLighting(1f);
+        }
+        DrawSeeThrough();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+
+        foreach (var batch in usedBatches) batch.count = 0;
+        usedBatches.Clear();
+        shadows.count = 0;
+        seeThrough.Clear();
+    }
+
+    // Only the main camera draws, first in the frame, so it always clears colour and depth; keeping the colour
+    // (Depth, Nothing) starts to matter once several cameras share a frame.
+    static void Clear(Camera camera) => Raylib.ClearBackground(ToRaylib(
+        camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.skyColor));
+
+    void Collect(RenderWorld world, Camera camera, in ViewVolume volume, Vector3 eye)
+    {
+        var renderers = world.renderers;
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            var material = r.sharedMaterial;
+            var mesh = r.drawnMesh;
+            if (material == null || mesh == null) continue;
+            if ((camera.cullingMask & (1 << r.gameObject.layer)) == 0 || (camera.renderLayerMask & r.renderLayer) == 0) continue;
+
+            var bounds = r.bounds;
+            var visible = volume.Overlaps(bounds.center, bounds.extents.Length());
+            if (r.castShadows)
+            {
+                var under = BlobShadow.Placement(bounds, 0f);
+                if (visible || volume.Overlaps(under.Translation, bounds.extents.Length() * 1.2f)) shadows.Add(under);
+            }
+            if (!visible) continue;
+
+            var gpu = meshes.Get(mesh);
+            if (!gpu.drawable) continue;
+            var matrix = r.transform.localToWorldMatrix;
+            var mirrored = matrix.GetDeterminant() < 0f;
+            if (material.transparent)
+            {
+                seeThrough.Add(new SeeThrough
+                {
+                    mesh = gpu, material = material, world = matrix, mirrored = mirrored,
+                    distanceSquared = Vector3.DistanceSquared(bounds.center, eye),
+                });
+                continue;
+            }
+
+            var key = new BatchKey(gpu, material, mirrored);
+            if (!batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { mesh = gpu, material = material, mirrored = mirrored };
+                batches.Add(key, batch);
+            }
+            if (batch.count == 0)
+            {
+                usedBatches.Add(batch);
+                batch.lastUsedFrame = frame;
+            }
+            batch.Add(matrix);
+        }
+    }
+
+    void DrawBatch(Batch batch)
+    {
+        if (batch.mirrored) Rlgl.SetCullFace(CullFront);
+        var tint = batch.material.drawTint;
+        if (batch.count == 1)
+        {
+            LitShader.SetTint(shader.single, tint);
+            Raylib.DrawMesh(batch.mesh.gpu, shader.single, batch.transforms[0]);
+        }
+        else
+        {
+            LitShader.SetTint(shader.instanced, tint);
+            fixed (Matrix4x4* transforms = batch.transforms)
+                Raylib.DrawMeshInstanced(batch.mesh.gpu, shader.instanced, transforms, batch.count);
+        }
+        if (batch.mirrored) Rlgl.SetCullFace(CullBack);
+    }
+
+    void DrawSeeThrough()
+    {
+        if (seeThrough.Count == 0) return;
+        CollectionsMarshal.AsSpan(seeThrough).Sort(new FurthestFirst());
+        foreach (var item in seeThrough)
+        {
+            if (item.mirrored) Rlgl.SetCullFace(CullFront);
+            LitShader.SetTint(shader.single, item.material.drawTint);
+            Raylib.DrawMesh(item.mesh.gpu, shader.single, DrawSpace.ForRaylib(item.world));
+            if (item.mirrored) Rlgl.SetCullFace(CullBack);
+        }
+    }
+
+    FrameLighting FrameLightingFor(RenderWorld world, Vector3 eye)
+    {
+        var f = new FrameLighting
+        {
+            ambientColor = ToVector(RenderSettings.ambientLight),
+            viewPosition = eye,
+            fogColor = ToVector(RenderSettings.fogColor),
+            fogRange = new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f),
+            sunDirection = Vector3.UnitY,
+            pointPositionRange = pointPositionRange,
+            pointColor = pointColor,
+        };
+        var sun = world.sun;
+        if (sun != null)
+        {
+            f.sunDirection = -sun.direction;
+            f.sunColor = ToVector(sun.color) * sun.intensity;
+        }
+        foreach (var light in world.lights)
+        {
+            if (light.type != LightType.Point || f.pointCount == LitShader.MaxPointLights) continue;
+            pointPositionRange[f.pointCount] = new Vector4(light.transform.position, MathF.Max(light.range, 1e-3f));
+            pointColor[f.pointCount] = ToVector(light.color) * light.intensity;
+            f.pointCount++;
+        }
+        return f;
+    }
+
+    void DropUnusedBatches()
+    {
+        foreach (var (key, batch) in batches)
+            if (frame - batch.lastUsedFrame > UnusedFramesBeforeDrop) dropped.Add(key);
+        foreach (var key in dropped) batches.Remove(key);
+        dropped.Clear();
+    }
+
+    static Vector3 ToVector(Color c) => new(c.r, c.g, c.b);
+
+    static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using Greenacre.Desktop.Rendering;
+using Greenacre.Desktop.UI;
+using Greenacre.Engine;
+using Greenacre.Game.Content;
+using Raylib_cs;
+
+namespace Greenacre.Desktop;
+
+/// <summary>
+/// The game window: a resizable 1280×720 frame capped at 60 per second. Each frame reads input, reports the
+/// window to the engine, runs the host's frame (which draws through the renderer), then presents it.
+/// Minimising or losing focus pauses the application; closing quits it.
+/// </summary>
+sealed class WindowFrontend : IFrontend
+{
+    const int Width = 1280, Height = 720, FrameCap = 60;
+    const string Title = "Greenacre";
+
+    SceneRenderer? renderer;
+    UiRenderer? uiRenderer;
+    SceneHost? drawnHost;
+    readonly DesktopInput input = new();
+    RenderWorld? world;
+    Action? draw;
+    string? pendingScreenshot;
+
+    public string? Open()
+    {
+        var noWindow = DisplayProbe.WhyNoWindow();
+        if (noWindow != null) return noWindow;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+            return "could not open a window; run with --headless to play without a window";
+
+        // Escape belongs to the game (it closes the top screen), not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(FrameCap);
+        try { renderer = new SceneRenderer(); }
+        catch (InvalidOperationException e)
+        {
+            Raylib.CloseWindow();
+            return e.Message;
+        }
+        uiRenderer = new UiRenderer();
+        return null;
+    }
+
+    public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
+    {
+        world = host.GetOrAddSystem<RenderWorld>();
+        drawnHost = host;
+        draw = Draw;
+        host.Render += draw;
+        var paused = false;
+        var hadFocus = false;
+        try
+        {
+            for (var frame = 1; ; frame++)
+            {
+                if (Raylib.WindowShouldClose() || quit.requested) return;
+
+                input.Poll();
+                HandleShortcuts(options);
+                ReportScreen();
+
+                // A window that never had focus (possible on a bare X server) has not lost it.
+                var focused = Raylib.IsWindowFocused();
+                hadFocus |= focused;
+                var away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+                if (away != paused)
+                {
+                    paused = away;
+                    host.SetApplicationPaused(paused);
+                }
+
+                Raylib.BeginDrawing();
+                host.Frame(Raylib.GetFrameTime());
+                var last = options.frames is { } limit && frame >= limit;
+                if (last && options.screenshot != null) SaveScreenshot(Path.GetFullPath(options.screenshot));
+                if (pendingScreenshot != null)
+                {
+                    SaveScreenshot(pendingScreenshot);
+                    pendingScreenshot = null;
+                }
+                Raylib.EndDrawing();
+                if (last) return;
+            }
+        }
+        finally
+        {
+            host.Render -= draw;
+        }
+    }
+
+    void Draw()
+    {
+        renderer!.Draw(world!);
+        uiRenderer!.Draw(drawnHost!.GetSystem<UISystem>());
+    }
+
+    void HandleShortcuts(LaunchOptions options)
+    {
+        if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Screen.fullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (Input.GetKeyDown(KeyCode.F12)) pendingScreenshot = NextScreenshotPath(options);
+    }
+
+    static string NextScreenshotPath(LaunchOptions options)
+    {
+        var folder = GameStartup.ScreenshotFolder(options);
+        Directory.CreateDirectory(folder);
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        return Path.Combine(folder, $"greenacre-{stamp}.png");
+    }
+
+    static void ReportScreen()
+    {
+        var scale = Raylib.GetWindowScaleDPI();
+        Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.DefaultDpi * scale.X);
+    }
+
+    /// <summary>Writes what has been drawn so far this frame; call before EndDrawing presents it.</summary>
+    static void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) Engine.Debug.LogError($"Could not write the screenshot '{path}'.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Close()
+    {
+        uiRenderer?.Dispose();
+        uiRenderer = null;
+        renderer?.Dispose();
+        renderer = null;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,38 @@
+using Greenacre.Engine;
+
+namespace Greenacre.Game.Content;
+
+/// <summary>What shows the game: a window on the desktop, or nothing for headless runs.</summary>
+public interface IFrontend
+{
+    /// <summary>Gets ready to show frames (opens the window). Returns null when ready, else one line saying why not.</summary>
+    string? Open();
+
+    /// <summary>
+    /// Runs frames of <paramref name="host"/> until <see cref="LaunchOptions.frames"/> have run, the player closes
+    /// the window, or <paramref name="quit"/> is raised.
+    /// </summary>
+    void Run(SceneHost host, LaunchOptions options, QuitSignal quit);
+
+    /// <summary>Releases what <see cref="Open"/> made, after the host is torn down.</summary>
+    void Close();
+}
+
+/// <summary>No output: every frame advances a fixed 1/60 s, as fast as the machine goes.</summary>
+public sealed class HeadlessFrontend : IFrontend
+{
+    public const float FrameTime = 1f / 60f;
+
+    public string? Open() => null;
+
+    public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
+    {
+        for (var frame = 0; options.frames is not { } limit || frame < limit; frame++)
+        {
+            if (quit.requested) return;
+            host.Frame(FrameTime);
+        }
+    }
+
+    public void Close() { }
+}
