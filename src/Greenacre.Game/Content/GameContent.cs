@@ -26,6 +26,7 @@ public static class GameContent
             if (registered) return;
             CommonTemplates.Register();
             SandboxScene.RegisterTemplates();
+            Hud.RVScreenHud.Register();
             registered = true;
         }
     }
