@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Greenacre.Game;
 
 /// <summary>The finger (or mouse) state shared by drag-driven movers: a floating joystick in screen pixels, y up.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Greenacre.Game;
 
 /// <summary>The mover every character has: how fast it may walk and turn, and whether it may move at all.</summary>

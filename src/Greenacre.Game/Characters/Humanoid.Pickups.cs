@@ -1,0 +1,6 @@
+namespace Greenacre.Game;
+
+public partial class Humanoid
+{
+    void CollectAbsorbingPickups() { }
+}
