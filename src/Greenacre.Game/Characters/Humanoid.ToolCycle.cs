@@ -17,7 +17,8 @@ public partial class Humanoid
     Tool? _equippedTool;
     ToolTarget? _toolActionTarget;
     ToolTarget? lastToolActionTarget;
-    float lastToolActionTime;
+    // The lowest float, so a first tool is never held back by a clock that started at 0.
+    float lastToolActionTime = float.MinValue;
     bool canRunToolAction = true;
     int relativePositionIndex;
     Vector3 originalPosition;
