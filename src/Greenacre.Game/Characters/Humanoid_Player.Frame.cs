@@ -255,6 +255,21 @@ public partial class Humanoid_Player
         if (target != null) toolTargets.Remove(target);
     }
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var body = other.attachedRigidbody;
+        if (body == null) return;
+        var toolPickup = body.gameObject.GetComponent<ToolPickup>();
+        if (toolPickup != null)
+        {
+            AbsorbPickup(toolPickup, null);
+            return;
+        }
+        var resourcePickup = body.gameObject.GetComponent<ResourcePickup>();
+        if (resourcePickup != null) AbsorbPickup(resourcePickup, vibrateOnPickup ??= () => Services.vibrator.Vibrate(resourcePickupVibration));
+    }
+
+    Action? vibrateOnPickup;
 }
 
 /// <summary>Forwards the target detector's trigger calls to the player (the detector is its own kinematic body).</summary>
