@@ -41,6 +41,18 @@ public partial class Humanoid
 
     public ToolTarget? LastToolActionTarget => lastToolActionTarget;
 
+    /// <summary>The target of the action under way, else the last one while it stays usable (it is worked on again next).</summary>
+    public ToolTarget? WorkedTarget
+    {
+        get
+        {
+            if (_toolActionTarget != null) return _toolActionTarget;
+            var tool = _equippedTool;
+            var last = lastToolActionTarget;
+            return tool != null && last.IsAlive() && IsUsable(tool, last!) ? last : null;
+        }
+    }
+
     public virtual Tool? EquippedTool
     {
         get => _equippedTool;
@@ -171,7 +183,10 @@ public partial class Humanoid
         var current = _toolActionTarget;
         if (current == null)
         {
-            ResetModelRotation();
+            // Between two actions on the same target the character keeps facing it rather than snapping forward.
+            var next = WorkedTarget;
+            if (next != null) Face(tool, next);
+            else ResetModelRotation();
             if (!canRunToolAction)
             {
                 canRunToolAction = true;

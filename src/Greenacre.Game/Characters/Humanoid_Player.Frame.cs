@@ -45,15 +45,18 @@ public partial class Humanoid_Player
         set
         {
             _climbing = value;
+            // The tool goes first: putting it away lets the mover walk again, which climbing must override.
+            if (value)
+            {
+                ToolActionTarget = null;
+                EquippedTool = null;
+                toolRecommender?.SetRecommendedTool(null);
+            }
             ModelAnimator?.SetBool(HumanoidParameters.Climbing, value);
             if (Movement != null) Movement.CanMove = !value;
             if (Body != null) Body.isKinematic = value;
             if (humanoidGraphic != null)
                 humanoidGraphic.transform.localRotation = value ? Quaternion.Euler(-30f, 0f, 0f) : Quaternion.Identity;
-            if (!value) return;
-            ToolActionTarget = null;
-            EquippedTool = null;
-            toolRecommender?.SetRecommendedTool(null);
         }
     }
 
@@ -113,9 +116,10 @@ public partial class Humanoid_Player
         {
             // A manually chosen tool keeps the player active.
             if (!held.AutoEquip) LastActionTime = now;
-            if (ToolActionTarget != null && held.ShowIndicators)
+            var worked = WorkedTarget;
+            if (worked != null && held.ShowIndicators)
             {
-                ShowTargetMarker(ToolActionTarget);
+                ShowTargetMarker(worked);
                 return;
             }
         }
