@@ -27,6 +27,7 @@ public static class GameContent
             CommonTemplates.Register();
             SandboxScene.RegisterTemplates();
             Hud.RVScreenHud.Register();
+            Yard.YardTemplates.Register();
             registered = true;
         }
     }
