@@ -36,7 +36,7 @@ public sealed record PlayerToolSettings(
         new(Tool.ToolType.pickaxe, "Pickaxe", Icon.Pickaxe, range: 2f, actionRate: 1.5f),
         new(Tool.ToolType.food, "Feeder", Icon.Bucket, range: 3f, actionRate: 1.5f),
         new(Tool.ToolType.pumper, "Pumper", Icon.Pump, range: 2.5f, actionRate: 2f, autoEquip: false, hasGoldMode: true, goldMultiplier: 2f,
-            relativePositions: [new Vector3(0f, 0f, -1f)], framing: Close()),
+            relativePositions: [new Vector3(0f, 0f, -1.2f)], framing: Close()),
         new(Tool.ToolType.cleaner, "Cleaner", Icon.Brush, range: 2.5f, actionRate: 2f, autoEquip: false, hasGoldMode: true, goldMultiplier: 2f,
             relativePositions: [new Vector3(-1.1f, 0f, 0f), new Vector3(1.1f, 0f, 0f)], framing: Close()),
         new(Tool.ToolType.carrier, "Carrier", Icon.Carrier, range: 3f, actionRate: 1f),
