@@ -187,7 +187,8 @@ public partial class Humanoid_Player
     void GoIdle(float now)
     {
         if (IsToolEquipped) EquippedTool = null;
-        if ((now - LastActionTime) / maxIdleTime < 2f) return;
+        // Data refuses a max idle time of 0 or less; here it would wave every frame.
+        if (!(maxIdleTime > 0f) || (now - LastActionTime) / maxIdleTime < 2f) return;
         FaceCamera();
         LastActionTime += maxIdleTime;
         ModelAnimator?.SetTrigger(HumanoidParameters.Wave);

@@ -131,6 +131,37 @@ public sealed class PopIn : Behaviour
     }
 }
 
+/// <summary>What the player collects flies on screen as its icon, from where it was taken to its counter.</summary>
+public sealed class CollectedIconFlights : Behaviour
+{
+    public FlyingResource? flyingIcon;
+    public RectTransform? coinTarget;
+    public RectTransform? stackTarget;
+
+    Humanoid_Player? player;
+    Action<Humanoid.ResourcePack, Vector3>? fly;
+
+    public void Bind(Humanoid_Player carrier)
+    {
+        player = carrier;
+        fly ??= Fly;
+        player.ResourceAdded += fly;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (player != null && fly != null) player.ResourceAdded -= fly;
+    }
+
+    void Fly(Humanoid.ResourcePack pack, Vector3 from)
+    {
+        var target = ReferenceEquals(pack.resourceInfo, player!.coin) ? coinTarget : stackTarget;
+        if (flyingIcon == null || target == null || !target.isLaidOut) return;
+        var at = target.screenRect.center;
+        flyingIcon.Create(pack.resourceInfo, from + new Vector3(0f, 1.2f, 0f), new Vector3(at.X / Screen.width, at.Y / Screen.height, 0f), null);
+    }
+}
+
 /// <summary>The play HUD's owner: hands the player placed beside it to the widgets that show its state.</summary>
 public sealed class PlayHud : Behaviour
 {
@@ -138,6 +169,7 @@ public sealed class PlayHud : Behaviour
     public CarriedResourceCounter? coinCounter;
     public CarriedStackCounter? stack;
     public DragInputVisualizer? joystick;
+    public CollectedIconFlights? flights;
 
     protected override void Awake()
     {
@@ -152,5 +184,6 @@ public sealed class PlayHud : Behaviour
         if (stack != null && stack.except == null) stack.except = player.coin;
         coinCounter?.Bind(player);
         stack?.Bind(player);
+        flights?.Bind(player);
     }
 }

@@ -32,7 +32,29 @@ public static class PlayHudTemplate
         hud.coinCounter = CoinCounter(root.transform);
         hud.stack = Stack(root.transform);
         Recommender(root);
+        var flights = root.AddComponent<CollectedIconFlights>();
+        flights.flyingIcon = FlyingIcon();
+        flights.coinTarget = hud.coinCounter.transform.Find("Coin")!.GetComponent<RectTransform>();
+        flights.stackTarget = hud.stack.GetComponent<RectTransform>();
+        hud.flights = flights;
         return root;
+    }
+
+    /// <summary>The icon that flies into a counter; a template of its own, pooled.</summary>
+    static FlyingResource FlyingIcon()
+    {
+        var go = new GameObject("Flying icon");
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(52f, 52f);
+        var image = go.AddComponent<Image>();
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        var flying = go.AddComponent<FlyingResource>();
+        flying.icon = image;
+        flying.duration = 0.55f;
+        flying.flyCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        flying.scaleCurve = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.3f, 1.25f), new Keyframe(1f, 0.8f));
+        flying.initialPoolSize = 4;
+        return flying;
     }
 
     // ---- counters ----
@@ -197,7 +219,7 @@ public static class PlayHudTemplate
         visualizer.background = ring;
 
         var knob = Element(content.transform, "Knob");
-        knob.sizeDelta = new Vector2(46f, 46f);
+        knob.sizeDelta = new Vector2(30f, 30f);
         var knobImage = knob.gameObject.AddComponent<Image>();
         knobImage.sprite = Sprite.Circle();
         knobImage.color = Color.white;

@@ -23,7 +23,7 @@ public sealed record PlayerToolSettings(
     bool showIndicators = true)
 {
     /// <summary>A closer, lower framing for tools worked standing still beside the target.</summary>
-    static CameraFollow.Properties Close() => new() { positionOffset = new Vector3(0f, 7.5f, -6.5f), rotation = new Vector3(46f, 0f, 0f), fov = 40f };
+    static CameraFollow.Properties Close() => new() { positionOffset = new Vector3(0f, 6.5f, -6f), rotation = new Vector3(44f, 0f, 0f), fov = 40f };
 
     /// <summary>A wider framing for tools that reach far.</summary>
     static CameraFollow.Properties Wide() => new() { positionOffset = new Vector3(0f, 15f, -11f), rotation = new Vector3(52f, 0f, 0f), fov = 48f };

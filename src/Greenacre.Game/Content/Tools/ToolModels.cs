@@ -13,8 +13,14 @@ public static class ToolModels
     static readonly Color handle = Palette.wood;
     static readonly Color gold = Palette.coinGold;
 
-    /// <summary>The model for a tool type; <paramref name="golden"/> gilds the metal.</summary>
-    public static Mesh For(Tool.ToolType type, bool golden = false) => type switch
+    /// <summary>Tools are drawn a little larger than life, so they read at the game's distance.</summary>
+    public const float Scale = 1.35f;
+
+    /// <summary>The model for a tool type, at <see cref="Scale"/>; <paramref name="golden"/> gilds the metal.</summary>
+    public static Mesh For(Tool.ToolType type, bool golden = false) =>
+        new MeshBuilder().AddMesh(Model(type, golden), Matrix4x4.CreateScale(Scale), Color.white).Build(type + (golden ? " (gold)" : ""));
+
+    static Mesh Model(Tool.ToolType type, bool golden) => type switch
     {
         Tool.ToolType.waterer => WateringCan(),
         Tool.ToolType.scythe => Scythe(golden),

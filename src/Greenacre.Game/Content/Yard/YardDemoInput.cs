@@ -5,8 +5,8 @@ namespace Greenacre.Game.Content.Yard;
 /// <summary>
 /// Scripted pointer input for screenshots of the yard, chosen by the environment variable
 /// <see cref="Variable"/>: "walk" drags the farmer slowly toward the pickup crate and keeps dragging, "pump"
-/// walks it up to the practice pump and lets go, so the recommender offers the pump and its gold button.
-/// Without the variable it does nothing.
+/// walks it up to the practice pump and lets go, so the recommender offers the pump and its gold button, and
+/// "chop" walks it to the stump, where it takes up the axe by itself. Without the variable it does nothing.
 /// </summary>
 public sealed class YardDemoInput : Behaviour
 {
@@ -15,6 +15,7 @@ public sealed class YardDemoInput : Behaviour
     /// <summary>Screen direction of the drag (x right, y up, as world x and z).</summary>
     public Vector2 walkDirection = new(1f, 1f);
     public Vector2 pumpDirection = new(-3.5f, 4f);
+    public Vector2 chopDirection = new(6.5f, 4.5f);
 
     protected override void Awake()
     {
@@ -23,12 +24,13 @@ public sealed class YardDemoInput : Behaviour
         var script = mode switch
         {
             "walk" => new DemoPointer(walkDirection, ratio: 0.55f, releaseAt: float.PositiveInfinity),
-            "pump" => new DemoPointer(pumpDirection, ratio: 1f, releaseAt: 1.35f),
+            "pump" => new DemoPointer(pumpDirection, ratio: 1f, releaseAt: 1.05f),
+            "chop" => new DemoPointer(chopDirection, ratio: 1f, releaseAt: 1.75f),
             _ => null,
         };
         if (script == null)
         {
-            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk or pump.");
+            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump or chop.");
             return;
         }
         SceneHost.Current?.AddSystem(script);

@@ -27,7 +27,7 @@ public static class YardPickups
     }
 
     /// <summary>A stand-in pickup: a spinning model on a kinematic trigger body on the pickups' layer.</summary>
-    public static GameObject StandIn(string id, Mesh model, float size)
+    public static GameObject StandIn(string id, Mesh model, float size, float lift = 0f)
     {
         var go = new GameObject("Pickup " + id) { layer = Pickup.Layer };
         go.AddComponent<Rigidbody>().isKinematic = true;
@@ -42,6 +42,7 @@ public static class YardPickups
         var graphic = new GameObject("Model") { layer = Pickup.Layer };
         graphic.transform.SetParent(go.transform, false);
         graphic.transform.localScale = new Vector3(size);
+        graphic.transform.localPosition = new Vector3(0f, lift, 0f);
         graphic.AddComponent<MeshFilter>().sharedMesh = model;
         var renderer = graphic.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = Characters.SharedMaterials.VertexColours;
@@ -73,7 +74,7 @@ public sealed class PickupSpot : Behaviour
             thrown.RemoveAll(p => !p.IsAlive() || !p.IsInUse || p.IsBeingAbsorbed);
             for (var i = 0; i < kinds.Count && thrown.Count < maxLying; i++)
             {
-                var pickup = YardPickups.Throw(kinds[i], transform.position + new Vector3(0f, 0.7f, 0f), i < values.Count ? values[i] : 1, radius);
+                var pickup = YardPickups.Throw(kinds[i], transform.position, i < values.Count ? values[i] : 1, radius);
                 if (pickup != null) thrown.Add(pickup);
             }
             yield return wait;

@@ -32,7 +32,9 @@ public static class YardTemplates
             var camera = go.AddComponent<Camera>();
             camera.fieldOfView = 45f;
             camera.farClipPlane = 120f;
-            go.AddComponent<CameraFollow>().camera = camera;
+            var follow = go.AddComponent<CameraFollow>();
+            follow.camera = camera;
+            follow.defaultProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 9.5f, -8f), rotation = new Vector3(48f, 0f, 0f), fov = 42f };
             return go;
         });
         Templates.Register("Yard.Lawn", Lawn);
@@ -50,9 +52,9 @@ public static class YardTemplates
             go.AddComponent<PickupSpot>();
             return go;
         });
-        Templates.Register(YardPickups.StandInPrefix + "coin", () => YardPickups.StandIn("coin", SandboxModels.Coin(), 0.6f));
-        Templates.Register(YardPickups.StandInPrefix + "wheat", () => YardPickups.StandIn("wheat", YardModels.WheatBundle(), 1f));
-        Templates.Register(YardPickups.StandInPrefix + "wood", () => YardPickups.StandIn("wood", YardModels.Log(), 1f));
+        Templates.Register(YardPickups.StandInPrefix + "coin", () => YardPickups.StandIn("coin", SandboxModels.Coin(), 0.85f, lift: 0.36f));
+        Templates.Register(YardPickups.StandInPrefix + "wheat", () => YardPickups.StandIn("wheat", YardModels.WheatBundle(), 1.6f));
+        Templates.Register(YardPickups.StandInPrefix + "wood", () => YardPickups.StandIn("wood", YardModels.Log(), 1.4f));
         Templates.Register("Yard.PracticeStump", () => Practice("Practice stump", YardModels.Stump(), Tool.ToolType.axe, strength: 3, new Vector3(0.9f, 0.9f, 0.9f)));
         Templates.Register("Yard.PracticePump", () => Practice("Practice pump", YardModels.HandPump(), Tool.ToolType.pumper, strength: 6, new Vector3(0.7f, 1.4f, 0.7f)));
         Templates.Register("Yard.DemoInput", () =>
