@@ -112,7 +112,7 @@ public sealed class TrailRenderer : Renderer
     /// Ribbon point <paramref name="index"/> of <see cref="ribbonPointCount"/>, oldest first; the last one is
     /// the object itself while emitting. Gives its position and its age as 0..1 of <see cref="time"/>.
     /// </summary>
-    internal Vector3 RibbonPoint(int index, out float age)
+    public Vector3 RibbonPoint(int index, out float age)
     {
         if (index >= count)
         {
@@ -124,9 +124,11 @@ public sealed class TrailRenderer : Renderer
         return positions[slot];
     }
 
-    internal int ribbonPointCount => count == 0 ? 0 : count + (_emitting ? 1 : 0);
+    /// <summary>Points the ribbon is drawn through: the stored ones and, while emitting, the object itself.</summary>
+    public int ribbonPointCount => count == 0 ? 0 : count + (_emitting ? 1 : 0);
 
-    internal float WidthAt(float age) => _startWidth + (_endWidth - _startWidth) * age;
+    /// <summary>The ribbon's width at an age of 0..1.</summary>
+    public float WidthAt(float age) => _startWidth + (_endWidth - _startWidth) * age;
 
     protected override void OnEnable()
     {
