@@ -24,21 +24,24 @@ sealed class WindowFrontend : IFrontend
 
     public string? Open()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
-            return "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless to play without a window";
+        var noWindow = DisplayProbe.WhyNoWindow();
+        if (noWindow != null) return noWindow;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
-            return $"could not open a window on display '{display ?? wayland}'; run with --headless to play without a window";
+            return "could not open a window; run with --headless to play without a window";
 
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FrameCap);
-        renderer = new SceneRenderer();
+        try { renderer = new SceneRenderer(); }
+        catch (InvalidOperationException e)
+        {
+            Raylib.CloseWindow();
+            return e.Message;
+        }
         return null;
     }
 
@@ -59,7 +62,7 @@ sealed class WindowFrontend : IFrontend
                 HandleShortcuts(options);
                 ReportScreen();
 
-                // Some window systems (a bare X server) never give focus; only a loss after having it pauses.
+                // A window that never had focus (possible on a bare X server) has not lost it.
                 var focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
                 var away = Raylib.IsWindowMinimized() || (hadFocus && !focused);

@@ -31,7 +31,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<SeeThrough> seeThrough = new();
     readonly Vector4[] pointPositionRange = new Vector4[LitShader.MaxPointLights];
     readonly Vector3[] pointColor = new Vector3[LitShader.MaxPointLights];
-    Camera3D rayCamera = new() { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+    // Only opens Raylib's 3D mode (depth test, matrix stack); our own matrices replace its camera's at once.
+    readonly Camera3D modeCamera = new() { Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
     int frame;
 
     readonly record struct BatchKey(GpuMeshCache.Entry mesh, Material material, bool mirrored);
@@ -91,7 +92,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var lighting = FrameLightingFor(world, eye);
         shader.SetFrame(lighting);
 
-        Raylib.BeginMode3D(rayCamera);
+        Raylib.BeginMode3D(modeCamera);
         Rlgl.SetMatrixProjection(DrawSpace.ForRaylib(DrawSpace.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane)));
         Rlgl.SetMatrixModelView(DrawSpace.ForRaylib(DrawSpace.View(camera)));
 
@@ -121,15 +122,10 @@ sealed unsafe class SceneRenderer : IDisposable
         seeThrough.Clear();
     }
 
-    static void Clear(Camera camera)
-    {
-        switch (camera.clearFlags)
-        {
-            case CameraClearFlags.Skybox: Raylib.ClearBackground(ToRaylib(RenderSettings.skyColor)); break;
-            case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRaylib(camera.backgroundColor)); break;
-            case CameraClearFlags.Depth: Rlgl.ClearScreenBuffers(); break;
-        }
-    }
+    // Only the main camera draws, first in the frame, so it always clears colour and depth; keeping the colour
+    // (Depth, Nothing) starts to matter once several cameras share a frame.
+    static void Clear(Camera camera) => Raylib.ClearBackground(ToRaylib(
+        camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.skyColor));
 
     void Collect(RenderWorld world, Camera camera, in ViewVolume volume, Vector3 eye)
     {

@@ -155,7 +155,9 @@ public sealed class SceneHost : IDisposable
     void Unload(Scene scene)
     {
         foreach (var s in systems) s.OnSceneUnloading(scene);
-        foreach (var root in scene.roots.ToArray()) root.gameObject.DestroyNow();
+        // Handlers that run during teardown may create objects; those go too.
+        for (var pass = 0; scene.roots.Count > 0 && pass < 8; pass++)
+            foreach (var root in scene.roots.ToArray()) root.gameObject.DestroyNow();
         scene.roots.Clear();
         scene.isLoaded = false;
         destroyQueue.RemoveAll(o => o.destroyed);

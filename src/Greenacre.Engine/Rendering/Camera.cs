@@ -8,8 +8,9 @@ public enum CameraClearFlags
     Skybox,
     /// <summary>Clear to the camera's <see cref="Camera.backgroundColor"/>.</summary>
     SolidColor,
-    /// <summary>Keep the colour, clear only depth (draws over cameras before it).</summary>
+    /// <summary>Keep the colour, clear only depth (draws over the cameras before it in the frame).</summary>
     Depth,
+    /// <summary>Keep colour and depth.</summary>
     Nothing,
 }
 

@@ -41,7 +41,4 @@ public abstract class Renderer : Behaviour
 
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds bounds { get; }
-
-    /// <summary>Enabled and on an active object: the backend draws it.</summary>
-    public bool isVisible => isActiveAndEnabled;
 }

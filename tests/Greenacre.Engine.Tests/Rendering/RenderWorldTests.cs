@@ -43,14 +43,17 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void Templates_AreNeverListed_ButTheirCopiesAre()
+    public void Templates_AreNeverListed_ButTheirCopiesAre_SharingMeshAndMaterial()
     {
         using var host = new SceneHost();
         var template = Templates.Detached(() => Drawable("Template"));
         Assert.Empty(Registered());
 
-        var copy = EngineObject.Instantiate(template.gameObject);
-        Assert.Equal([copy.GetComponent<MeshRenderer>()!], Registered());
+        var copy = EngineObject.Instantiate(template.gameObject).GetComponent<MeshRenderer>()!;
+        Assert.Equal([copy], Registered());
+        // Copies share mesh and material, so they batch with the template's other copies.
+        Assert.Same(template.drawnMesh, copy.drawnMesh);
+        Assert.Same(template.sharedMaterial, copy.sharedMaterial);
     }
 
     [Fact]

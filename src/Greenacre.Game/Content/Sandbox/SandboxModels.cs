@@ -6,15 +6,13 @@ namespace Greenacre.Game.Content.Sandbox;
 /// <summary>Merged low-poly models for the sandbox: each is one mesh whose parts carry their colours.</summary>
 public static class SandboxModels
 {
-    const float Deg = MathF.PI / 180f;
-
     public static Mesh House()
     {
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(3.3f, 0.2f, 2.7f), Palette.stone);
         b.AddBox(new Vector3(0f, 1.1f, 0f), new Vector3(3f, 1.8f, 2.4f), Palette.wall);
         // A four-sided cone turned by 45° is a hip roof; the scale stretches it over the walls.
-        var roof = Matrix4x4.CreateRotationY(45f * Deg)
+        var roof = Matrix4x4.CreateFromQuaternion(Quaternion.Euler(0f, 45f, 0f))
             * Matrix4x4.CreateScale(3.7f / MathF.Sqrt(0.5f), 1.5f, 3.1f / MathF.Sqrt(0.5f))
             * Matrix4x4.CreateTranslation(0f, 2.75f, 0f);
         b.AddMesh(Primitives.Cone(4), roof, Palette.roof);
@@ -59,7 +57,7 @@ public static class SandboxModels
         var b = new MeshBuilder();
         b.AddSphere(new Vector3(0f, 0.42f, 0f), 0.32f, Palette.animalWhite, segments: 8, rings: 5);
         b.AddSphere(new Vector3(0f, 0.78f, 0.22f), 0.17f, Palette.animalWhite, segments: 7, rings: 4);
-        b.AddCone(new Vector3(0f, 0.76f, 0.44f), 0.06f, 0.14f, Palette.beak, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 90f * Deg), segments: 4);
+        b.AddCone(new Vector3(0f, 0.76f, 0.44f), 0.06f, 0.14f, Palette.beak, Quaternion.Euler(90f, 0f, 0f), segments: 4);
         b.AddBox(new Vector3(0f, 0.97f, 0.22f), new Vector3(0.05f, 0.1f, 0.16f), Palette.clothRed);
         b.AddBox(new Vector3(0f, 0.5f, -0.3f), new Vector3(0.22f, 0.25f, 0.12f), Palette.Darken(Palette.animalWhite, 0.08f));
         b.AddCylinder(new Vector3(-0.1f, 0.08f, 0f), 0.03f, 0.16f, Palette.beak, segments: 4);
@@ -71,7 +69,7 @@ public static class SandboxModels
     public static Mesh Coin()
     {
         var b = new MeshBuilder();
-        var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 90f * Deg);
+        var upright = Quaternion.Euler(90f, 0f, 0f);
         b.AddCylinder(Vector3.Zero, 0.4f, 0.1f, Palette.coinGoldDark, upright, segments: 14);
         b.AddCylinder(Vector3.Zero, 0.3f, 0.12f, Palette.coinGold, upright, segments: 14);
         return b.Build("Coin");

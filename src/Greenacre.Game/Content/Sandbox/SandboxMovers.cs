@@ -23,6 +23,12 @@ public sealed class Patrol : Behaviour
         {
             var target = waypoints[next];
             var flat = new Vector3(target.X, transform.position.Y, target.Z);
+            // Already standing on it (the first waypoint, usually): on to the next without the pause.
+            if (Vector3.DistanceSquared(transform.position, flat) <= 1e-6f)
+            {
+                yield return null;
+                continue;
+            }
             transform.LookAt(flat);
             while (Vector3.DistanceSquared(transform.position, flat) > 1e-6f)
             {
@@ -36,22 +42,23 @@ public sealed class Patrol : Behaviour
     }
 }
 
-/// <summary>Turns about the vertical axis and bobs up and down in Update (a pickup waiting to be taken).</summary>
-public sealed class SpinAndBob : Behaviour
+/// <summary>Turns about the vertical axis in Update (a pickup waiting to be taken).</summary>
+public sealed class Spin : Behaviour
 {
     public float degreesPerSecond = 120f;
-    public float bobHeight = 0.15f;
-    public float bobPeriod = 1.6f;
 
-    Vector3 rest;
-    float elapsed;
+    protected override void Update() =>
+        transform.localRotation *= Quaternion.AngleAxis(degreesPerSecond * Time.deltaTime, Vector3.UnitY);
+}
 
-    protected override void Start() => rest = transform.localPosition;
+/// <summary>Floats up and down forever on a tween.</summary>
+public sealed class Bob : Behaviour
+{
+    public float height = 0.15f;
+    public float halfPeriod = 0.8f;
 
-    protected override void Update()
-    {
-        elapsed += Time.deltaTime;
-        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, elapsed * degreesPerSecond * (MathF.PI / 180f));
-        transform.localPosition = rest + new Vector3(0f, bobHeight * MathF.Sin(elapsed * MathF.Tau / bobPeriod), 0f);
-    }
+    protected override void Start() =>
+        transform.DOLocalMove(transform.localPosition + new Vector3(0f, height, 0f), halfPeriod)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo);
 }

@@ -117,7 +117,10 @@ public static class GameStartup
     static void OpenPreferenceStore(string? dataDir) { }
 
     /// <summary>Seeds the game's random source so a seeded run repeats exactly.</summary>
-    static void SeedRandomSource(int? seed) { }
+    static void SeedRandomSource(int? seed)
+    {
+        if (seed is { } s) Random.InitState(s);
+    }
 
     /// <summary>The scenes in build order; index 0 opens first unless --scene names another.</summary>
     static List<SceneDefinition> BuildList() => [SandboxScene.Definition];
