@@ -81,6 +81,8 @@ public static class SandboxScene
         var coin = Spawn("Coin", SandboxModels.Coin(), white, new Vector3(0.6f, 0.9f, -6f), shadow: true);
         coin.AddComponent<Spin>();
         coin.AddComponent<Bob>();
+
+        SandboxEffects.Build();
     }
 
     static Material Colored(string name, Color color) => new(name) { color = color };

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Greenacre.Engine;
+
+namespace Greenacre.Game.Content.Sandbox;
+
+/// <summary>
+/// The effects corner of the sandbox: a sparkle fountain on a stone basin, a watering can spraying the crops,
+/// a coin burst that pops every few seconds, leaves drifting from a tree, a swinging stick leaving a trail and
+/// a dashed arrow marching along the path.
+/// </summary>
+public static class SandboxEffects
+{
+    public static void Build()
+    {
+        var white = new Material("Vertex colours");
+
+        var basin = Solid("Basin", Primitives.Cylinder(12), Palette.stone, new Vector3(-4.4f, 0.2f, -5.6f), new Vector3(1.1f, 0.4f, 1.1f));
+        Solid("Basin water", Primitives.Cylinder(12), Palette.water, new Vector3(0f, 0.52f, 0f), new Vector3(0.85f, 0.1f, 0.85f), basin.transform);
+        var fountain = Place(ParticlePresets.Sparkles(), new Vector3(-4.4f, 0.5f, -5.6f));
+        var main = fountain.main;
+        main.startSpeed = new ParticleSystem.MinMaxCurve(2.6f, 3.4f);
+        main.startLifetime = new ParticleSystem.MinMaxCurve(1f, 1.4f);
+        main.gravityModifier = 0.45f;
+        main.maxParticles = 120;
+        fountain.emission.rateOverTime = 45f;
+        fountain.shape.shapeType = ParticleSystemShapeType.Cone;
+        fountain.shape.angle = 14f;
+        fountain.shape.radius = 0.1f;
+        fountain.shape.rotation = new Vector3(-90f, 0f, 0f);
+
+        // The can tips towards the crop plot on its right, spout first.
+        var can = Solid("Watering can", Primitives.Cylinder(10), Palette.clothBlue, new Vector3(-5.6f, 1.3f, -2.2f), new Vector3(0.45f, 0.5f, 0.45f));
+        can.transform.localRotation = Quaternion.Euler(0f, 0f, -25f);
+        var spray = Place(ParticlePresets.WaterSpray(), new Vector3(-5.2f, 1.45f, -2.2f));
+        spray.transform.rotation = Quaternion.LookRotation(Vector3.Normalize(new Vector3(1f, 0.15f, 0f)));
+
+        var coins = Place(ParticlePresets.CoinBurst(), new Vector3(0.6f, 0.5f, -6f));
+        coins.gameObject.AddComponent<ReplayEvery>().interval = 2.5f;
+
+        Place(ParticlePresets.Leaves(), new Vector3(-8.5f, 1.9f, -1.5f));
+        Place(ParticlePresets.Smoke(), new Vector3(5.71f, 3.45f, 3.15f));
+
+        // A stick on a post sweeping back and forth, its tip leaving a ribbon.
+        var post = Solid("Post", Primitives.Cube(), Palette.woodDark, new Vector3(3.4f, 0.45f, -6.6f), new Vector3(0.16f, 0.9f, 0.16f));
+        post.GetComponent<MeshRenderer>()!.castShadows = true;
+        var pivot = new GameObject("Swing pivot");
+        pivot.transform.position = new Vector3(3.4f, 0.95f, -6.6f);
+        pivot.AddComponent<SwingBackAndForth>();
+        Solid("Stick", Primitives.Cube(), Palette.wood, new Vector3(0f, 0f, 0.65f), new Vector3(0.08f, 0.08f, 1.3f), pivot.transform);
+        var tip = new GameObject("Stick tip");
+        tip.transform.SetParent(pivot.transform, false);
+        tip.transform.localPosition = new Vector3(0f, 0f, 1.3f);
+        var trail = tip.AddComponent<TrailRenderer>();
+        trail.time = 0.35f;
+        trail.startWidth = 0.3f;
+        trail.endWidth = 0.02f;
+        trail.minVertexDistance = 0.05f;
+        trail.colorGradient = new Gradient(new Color(1f, 1f, 1f, 0.85f), new Color(0.75f, 0.9f, 1f, 0f));
+
+        // Chevrons marching up the path: a strip lying flat (its forward turned up) that scrolls its texture.
+        var arrowObject = new GameObject("Dashed arrow");
+        arrowObject.transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
+        var arrow = arrowObject.AddComponent<LineRenderer>();
+        arrow.SetPositions([new Vector3(0f, 0.04f, -9.5f), new Vector3(0f, 0.04f, -7.5f), new Vector3(-0.6f, 0.04f, -6f), new Vector3(-0.3f, 0.04f, -4.2f)]);
+        arrow.alignment = LineAlignment.TransformZ;
+        arrow.textureMode = LineTextureMode.Tile;
+        arrow.startWidth = arrow.endWidth = 0.7f;
+        arrow.startColor = new Color(1f, 1f, 1f, 0.95f);
+        arrow.endColor = new Color(1f, 0.95f, 0.6f, 0.9f);
+        arrow.sharedMaterial = new Material("Dashed arrow") { mainTexture = EffectTextures.DashedArrow, transparent = true };
+        arrow.material!.mainTextureScale = new Vector2(1.6f, 1f);
+        arrowObject.AddComponent<ScrollTexture>().speed = new Vector2(-1.2f, 0f);
+    }
+
+    static ParticleSystem Place(ParticleSystem template, Vector3 position) =>
+        EngineObject.Instantiate(template, position, Quaternion.Identity);
+
+    static GameObject Solid(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        go.transform.localScale = scale;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(name) { color = color };
+        return go;
+    }
+}
+
+/// <summary>Plays its particle system again every <see cref="interval"/> seconds, switching the object back on if the effect put it away.</summary>
+public sealed class ReplayEvery : Behaviour
+{
+    public float interval = 3f;
+    float waited;
+    ParticleSystem? system;
+
+    protected override void Awake() => system = GetComponent<ParticleSystem>();
+
+    protected override void Update()
+    {
+        waited += Time.deltaTime;
+        if (waited < interval) return;
+        waited = 0f;
+        system?.Play();
+    }
+}
+
+/// <summary>Sweeps about the vertical axis, like a scythe cutting grass.</summary>
+public sealed class SwingBackAndForth : Behaviour
+{
+    public float arcDegrees = 150f;
+    public float swingsPerSecond = 0.7f;
+    float phase;
+
+    protected override void Update()
+    {
+        phase += Time.deltaTime * swingsPerSecond * MathF.Tau;
+        // Eased at the ends, fast through the middle.
+        transform.localRotation = Quaternion.Euler(0f, 180f + MathF.Sin(phase) * arcDegrees * 0.5f, 0f);
+    }
+}
+
+/// <summary>Moves its renderer's texture along at a steady speed.</summary>
+public sealed class ScrollTexture : Behaviour
+{
+    public Vector2 speed = new(-1f, 0f);
+    Renderer? target;
+
+    protected override void Awake() => target = GetComponent<Renderer>();
+
+    protected override void Update()
+    {
+        var material = target?.material;
+        if (material == null) return;
+        var offset = material.mainTextureOffset + speed * Time.deltaTime;
+        // Kept within one tile so the float never loses precision.
+        material.mainTextureOffset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
+    }
+}
