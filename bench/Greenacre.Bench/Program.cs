@@ -8,8 +8,9 @@ static class Program
         switch (mode)
         {
             case "engine": return EngineBench.Run(args[1..]);
+            case "effects": return EffectsBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects");
                 return 2;
         }
     }

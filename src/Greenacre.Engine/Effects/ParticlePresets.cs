@@ -17,9 +17,9 @@ public static class ParticlePresets
         var main = ps.main;
         main.startLifetime = new ParticleSystem.MinMaxCurve(0.6f, 1.2f);
         main.startSpeed = new ParticleSystem.MinMaxCurve(0.2f, 0.7f);
-        main.startSize = new ParticleSystem.MinMaxCurve(0.18f, 0.4f);
+        main.startSize = new ParticleSystem.MinMaxCurve(0.25f, 0.5f);
         main.startRotation = new ParticleSystem.MinMaxCurve(0f, 45f);
-        main.startColor = new ParticleSystem.MinMaxGradient(new Color(1f, 0.82f, 0.3f), new Color(1f, 0.97f, 0.75f));
+        main.startColor = new ParticleSystem.MinMaxGradient(new Color(1f, 0.75f, 0.15f), new Color(1f, 0.93f, 0.5f));
         main.gravityModifier = -0.03f;
         main.maxParticles = 80;
         ps.emission.rateOverTime = 14f;
@@ -29,8 +29,8 @@ public static class ParticlePresets
         ps.sizeOverLifetime.size = Twinkle();
         ps.rotationOverLifetime.enabled = true;
         ps.rotationOverLifetime.angularVelocity = new ParticleSystem.MinMaxCurve(-90f, 90f);
+        // Blended rather than added: on a sunny, pale world added light only washes out to white.
         ps.rendering.sprite = ParticleSprite.Sparkle;
-        ps.rendering.blendMode = ParticleBlendMode.Additive;
     });
 
     /// <summary>Droplets thrown forward (+z) in a narrow cone that arc down: the watering can. Loops in world space.</summary>
@@ -39,8 +39,8 @@ public static class ParticlePresets
         var main = ps.main;
         main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, 0.8f);
         main.startSpeed = new ParticleSystem.MinMaxCurve(2.6f, 3.4f);
-        main.startSize = new ParticleSystem.MinMaxCurve(0.07f, 0.13f);
-        main.startColor = new ParticleSystem.MinMaxGradient(new Color(0.62f, 0.85f, 1f, 0.9f), new Color(0.85f, 0.95f, 1f, 0.9f));
+        main.startSize = new ParticleSystem.MinMaxCurve(0.09f, 0.16f);
+        main.startColor = new ParticleSystem.MinMaxGradient(new Color(0.45f, 0.75f, 1f, 0.95f), new Color(0.75f, 0.9f, 1f, 0.95f));
         main.gravityModifier = 1f;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
         main.maxParticles = 120;
@@ -103,13 +103,13 @@ public static class ParticlePresets
         var main = ps.main;
         main.startLifetime = new ParticleSystem.MinMaxCurve(2.5f, 3.5f);
         main.startSpeed = new ParticleSystem.MinMaxCurve(0.1f, 0.4f);
-        main.startSize = new ParticleSystem.MinMaxCurve(0.16f, 0.26f);
+        main.startSize = new ParticleSystem.MinMaxCurve(0.22f, 0.34f);
         main.startRotation = new ParticleSystem.MinMaxCurve(0f, 360f);
-        main.startColor = new ParticleSystem.MinMaxGradient(new Color(0.45f, 0.72f, 0.3f), new Color(0.85f, 0.75f, 0.3f));
+        main.startColor = new ParticleSystem.MinMaxGradient(new Color(0.4f, 0.66f, 0.25f), new Color(0.93f, 0.72f, 0.25f));
         main.gravityModifier = 0.06f;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
         main.maxParticles = 40;
-        ps.emission.rateOverTime = 2.5f;
+        ps.emission.rateOverTime = 4f;
         ps.shape.shapeType = ParticleSystemShapeType.Box;
         ps.shape.scale = new Vector3(2f, 2f, 0.3f);
         ps.shape.rotation = up;

@@ -232,10 +232,10 @@ public sealed partial class ParticleSystem
         return (x + y + z) / 3f;
     }
 
+    // The whole pool at once, so a random peak late in the game never allocates; a raised cap regrows it.
     void EnsureCapacity(int needed)
     {
         if (pool.Length >= needed) return;
-        var size = Math.Min(Math.Max(needed, Math.Max(16, pool.Length * 2)), Math.Max(needed, _main.maxParticles));
-        Array.Resize(ref pool, size);
+        Array.Resize(ref pool, Math.Max(needed, _main.maxParticles));
     }
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Greenacre.Engine;
 
 /// <summary>
-/// CPU particles in a pool owned by the system (it grows up to <see cref="MainModule.maxParticles"/> while
-/// warming up, then nothing is allocated). Simulated once per frame after LateUpdate by the
+/// CPU particles in a pool owned by the system, allocated at <see cref="MainModule.maxParticles"/> on first
+/// use, so playing allocates nothing. Simulated once per frame after LateUpdate by the
 /// <see cref="EffectsSystem"/>. <see cref="Emit"/> works whether or not the system is playing.
 /// </summary>
 /// <remarks>

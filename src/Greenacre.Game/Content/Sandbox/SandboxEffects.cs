@@ -18,13 +18,14 @@ public static class SandboxEffects
         Solid("Basin water", Primitives.Cylinder(12), Palette.water, new Vector3(0f, 0.52f, 0f), new Vector3(0.85f, 0.1f, 0.85f), basin.transform);
         var fountain = Place(ParticlePresets.Sparkles(), new Vector3(-4.4f, 0.5f, -5.6f));
         var main = fountain.main;
-        main.startSpeed = new ParticleSystem.MinMaxCurve(2.6f, 3.4f);
-        main.startLifetime = new ParticleSystem.MinMaxCurve(1f, 1.4f);
-        main.gravityModifier = 0.45f;
-        main.maxParticles = 120;
-        fountain.emission.rateOverTime = 45f;
+        main.startSpeed = new ParticleSystem.MinMaxCurve(4.2f, 5f);
+        main.startLifetime = new ParticleSystem.MinMaxCurve(1f, 1.2f);
+        main.gravityModifier = 1f;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        main.maxParticles = 150;
+        fountain.emission.rateOverTime = 70f;
         fountain.shape.shapeType = ParticleSystemShapeType.Cone;
-        fountain.shape.angle = 14f;
+        fountain.shape.angle = 12f;
         fountain.shape.radius = 0.1f;
         fountain.shape.rotation = new Vector3(-90f, 0f, 0f);
 
@@ -34,8 +35,11 @@ public static class SandboxEffects
         var spray = Place(ParticlePresets.WaterSpray(), new Vector3(-5.2f, 1.45f, -2.2f));
         spray.transform.rotation = Quaternion.LookRotation(Vector3.Normalize(new Vector3(1f, 0.15f, 0f)));
 
+        // The burst switches its object off when done, as a pooled effect would; a spawner switches it on again.
         var coins = Place(ParticlePresets.CoinBurst(), new Vector3(0.6f, 0.5f, -6f));
-        coins.gameObject.AddComponent<ReplayEvery>().interval = 2.5f;
+        var spawner = new GameObject("Coin spawner").AddComponent<ReplayEvery>();
+        spawner.effect = coins;
+        spawner.interval = 2f;
 
         Place(ParticlePresets.Leaves(), new Vector3(-8.5f, 1.9f, -1.5f));
         Place(ParticlePresets.Smoke(), new Vector3(5.71f, 3.45f, 3.15f));
@@ -51,11 +55,11 @@ public static class SandboxEffects
         tip.transform.SetParent(pivot.transform, false);
         tip.transform.localPosition = new Vector3(0f, 0f, 1.3f);
         var trail = tip.AddComponent<TrailRenderer>();
-        trail.time = 0.35f;
-        trail.startWidth = 0.3f;
-        trail.endWidth = 0.02f;
+        trail.time = 0.3f;
+        trail.startWidth = 0.45f;
+        trail.endWidth = 0.05f;
         trail.minVertexDistance = 0.05f;
-        trail.colorGradient = new Gradient(new Color(1f, 1f, 1f, 0.85f), new Color(0.75f, 0.9f, 1f, 0f));
+        trail.colorGradient = new Gradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 0.9f, 0.7f), new Color(1f, 1f, 1f, 0f));
 
         // Chevrons marching up the path: a strip lying flat (its forward turned up) that scrolls its texture.
         var arrowObject = new GameObject("Dashed arrow");
@@ -64,9 +68,9 @@ public static class SandboxEffects
         arrow.SetPositions([new Vector3(0f, 0.04f, -9.5f), new Vector3(0f, 0.04f, -7.5f), new Vector3(-0.6f, 0.04f, -6f), new Vector3(-0.3f, 0.04f, -4.2f)]);
         arrow.alignment = LineAlignment.TransformZ;
         arrow.textureMode = LineTextureMode.Tile;
-        arrow.startWidth = arrow.endWidth = 0.7f;
-        arrow.startColor = new Color(1f, 1f, 1f, 0.95f);
-        arrow.endColor = new Color(1f, 0.95f, 0.6f, 0.9f);
+        arrow.startWidth = arrow.endWidth = 0.8f;
+        arrow.startColor = new Color(1f, 0.62f, 0.2f, 0.35f);
+        arrow.endColor = new Color(1f, 0.55f, 0.15f, 0.95f);
         arrow.sharedMaterial = new Material("Dashed arrow") { mainTexture = EffectTextures.DashedArrow, transparent = true };
         arrow.material!.mainTextureScale = new Vector2(1.6f, 1f);
         arrowObject.AddComponent<ScrollTexture>().speed = new Vector2(-1.2f, 0f);
@@ -87,21 +91,20 @@ public static class SandboxEffects
     }
 }
 
-/// <summary>Plays its particle system again every <see cref="interval"/> seconds, switching the object back on if the effect put it away.</summary>
+/// <summary>Plays an effect again every <see cref="interval"/> seconds, switching its object back on if the effect put it away.</summary>
 public sealed class ReplayEvery : Behaviour
 {
+    public ParticleSystem? effect;
     public float interval = 3f;
     float waited;
-    ParticleSystem? system;
-
-    protected override void Awake() => system = GetComponent<ParticleSystem>();
 
     protected override void Update()
     {
         waited += Time.deltaTime;
-        if (waited < interval) return;
+        if (waited < interval || effect == null) return;
         waited = 0f;
-        system?.Play();
+        if (effect.gameObject.activeSelf) effect.Play();
+        else effect.gameObject.SetActive(true);
     }
 }
 
@@ -109,7 +112,7 @@ public sealed class ReplayEvery : Behaviour
 public sealed class SwingBackAndForth : Behaviour
 {
     public float arcDegrees = 150f;
-    public float swingsPerSecond = 0.7f;
+    public float swingsPerSecond = 0.9f;
     float phase;
 
     protected override void Update()
