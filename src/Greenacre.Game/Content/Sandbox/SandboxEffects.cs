@@ -6,11 +6,16 @@ namespace Greenacre.Game.Content.Sandbox;
 /// <summary>
 /// The effects corner of the sandbox: a sparkle fountain on a stone basin, a watering can spraying the crops,
 /// a coin burst that pops every few seconds, leaves drifting from a tree, a swinging stick leaving a trail and
-/// a dashed arrow marching along the path.
+/// a dashed arrow marching along the path, and a picture board showing what a preview camera films on its
+/// own render layer (as the outfit shop will).
 /// </summary>
 public static class SandboxEffects
 {
-    public static void Build()
+    /// <summary>A layer only the preview camera draws; left unnamed, the game names its own.</summary>
+    const int PreviewLayer = 31;
+
+    /// <summary>Adds the corner to the scene being built; <paramref name="mainCamera"/> learns to leave the preview layer out.</summary>
+    public static void Build(Camera mainCamera)
     {
         var white = new Material("Vertex colours");
 
@@ -41,7 +46,8 @@ public static class SandboxEffects
         spawner.effect = coins;
         spawner.interval = 2f;
 
-        Place(ParticlePresets.Leaves(), new Vector3(-8.5f, 1.9f, -1.5f));
+        // In front of the crown as the camera sees it, so the leaves fall where they show.
+        Place(ParticlePresets.Leaves(), new Vector3(-8.4f, 1.5f, -2.4f)).emission.rateOverTime = 6f;
         Place(ParticlePresets.Smoke(), new Vector3(5.71f, 3.45f, 3.15f));
 
         // A stick on a post sweeping back and forth, its tip leaving a ribbon.
@@ -74,6 +80,43 @@ public static class SandboxEffects
         arrow.sharedMaterial = new Material("Dashed arrow") { mainTexture = EffectTextures.DashedArrow, transparent = true };
         arrow.material!.mainTextureScale = new Vector2(1.6f, 1f);
         arrowObject.AddComponent<ScrollTexture>().speed = new Vector2(-1.2f, 0f);
+
+        BuildPreview(mainCamera);
+    }
+
+    /// <summary>A hen turning on a stage far off, filmed by its own camera into a texture that a board in the yard shows.</summary>
+    static void BuildPreview(Camera mainCamera)
+    {
+        mainCamera.cullingMask &= ~(1 << PreviewLayer);
+        var stage = new Vector3(200f, 0f, 200f);
+
+        var model = new GameObject("Preview hen") { layer = PreviewLayer };
+        model.transform.position = stage;
+        model.transform.localScale = new Vector3(1.6f);
+        model.AddComponent<MeshFilter>().sharedMesh = SandboxModels.Hen();
+        model.AddComponent<MeshRenderer>().sharedMaterial = new Material("Vertex colours");
+        model.AddComponent<Spin>().degreesPerSecond = 60f;
+
+        var picture = new RenderTexture(256, 256, "Hen preview");
+        var camera = new GameObject("Preview camera").AddComponent<Camera>();
+        camera.cullingMask = 1 << PreviewLayer;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(1f, 0.93f, 0.8f);
+        camera.fieldOfView = 35f;
+        camera.targetTexture = picture;
+        camera.transform.position = stage + new Vector3(0f, 1.4f, -3.2f);
+        camera.transform.LookAt(stage + new Vector3(0f, 0.55f, 0f));
+
+        // The board turns to the viewer; its frame sits just behind the picture.
+        var board = new GameObject("Preview board");
+        board.transform.position = new Vector3(7.4f, 1.5f, -5f);
+        board.AddComponent<Billboard>();
+        var sprite = board.AddComponent<SpriteRenderer>();
+        sprite.texture = picture;
+        sprite.size = new Vector2(1.5f, 1.5f);
+        Solid("Board frame", Primitives.Cube(), Palette.woodDark, new Vector3(0f, 0f, 0.06f), new Vector3(1.7f, 1.7f, 0.08f), board.transform);
+        var leg = Solid("Board leg", Primitives.Cube(), Palette.woodDark, new Vector3(7.4f, 0.4f, -4.9f), new Vector3(0.14f, 0.8f, 0.14f));
+        leg.GetComponent<MeshRenderer>()!.castShadows = true;
     }
 
     static ParticleSystem Place(ParticleSystem template, Vector3 position) =>

@@ -82,7 +82,7 @@ public static class SandboxScene
         coin.AddComponent<Spin>();
         coin.AddComponent<Bob>();
 
-        SandboxEffects.Build();
+        SandboxEffects.Build(camera);
     }
 
     static Material Colored(string name, Color color) => new(name) { color = color };
