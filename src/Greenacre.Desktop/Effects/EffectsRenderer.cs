@@ -13,7 +13,7 @@ namespace Greenacre.Desktop.Effects;
 /// within a system keep their birth order). Quads go through Raylib's immediate batch in world coordinates,
 /// under the view the scene renderer has set. Everything reused: a steady scene allocates nothing.
 /// </summary>
-sealed class EffectsRenderer : IDisposable
+sealed class EffectsRenderer
 {
     const int QuadsPerChunk = 1024;
 
@@ -342,6 +342,4 @@ sealed class EffectsRenderer : IDisposable
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
-
-    public void Dispose() { }
 }
