@@ -37,7 +37,7 @@ public class GameStartupTests
 
     static (int exit, string output, string errors) Run(RecordingFrontend frontend, params string[] args)
     {
-        var options = LaunchOptions.Parse(args, out var fault) ?? throw new ArgumentException(fault);
+        var options = LaunchOptions.Parse(TestDataDirectory.With(args), out var fault) ?? throw new ArgumentException(fault);
         var output = new StringWriter();
         var errors = new StringWriter();
         var exit = GameStartup.Run(options, frontend, output, errors);
@@ -99,7 +99,7 @@ public class GameStartupTests
     {
         static string Hash(int seed)
         {
-            var options = LaunchOptions.Parse(["--headless", "--frames", "10", "--seed", seed.ToString()], out _)!;
+            var options = LaunchOptions.Parse(TestDataDirectory.With("--headless", "--frames", "10", "--seed", seed.ToString()), out _)!;
             var output = new StringWriter();
             Assert.Equal(0, GameStartup.Run(options, new HeadlessFrontend(), output, new StringWriter()));
             Assert.Matches("^state hash: [0-9a-f]{16}\r?\n$", output.ToString());

@@ -10,7 +10,7 @@ public class SandboxSceneTests
     public void Sandbox_HasACameraASunAndThingsToDraw_AndItsMoversMove()
     {
         using var host = new SceneHost();
-        host.SetBuildList([SandboxScene.Definition]);
+        host.SetBuildList([ShippedContent.Scene(SandboxScene.Name)]);
         SceneManager.LoadScene(0);
         var hen = GameObject.Find("Hen")!.transform;
         var coin = GameObject.Find("Coin")!.transform;

@@ -45,6 +45,8 @@ static class DesktopProgram
         }
         info.ArgumentList.Add(path);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // Saves of test runs go to a scratch folder, never the player's.
+        info.Environment["XDG_DATA_HOME"] = TestDataDirectory.path;
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null) info.Environment.Remove(key);

@@ -4,20 +4,27 @@ using Greenacre.Engine;
 namespace Greenacre.Game.Content.Sandbox;
 
 /// <summary>
-/// The effects corner of the sandbox: a sparkle fountain on a stone basin, a watering can spraying the crops,
-/// a coin burst that pops every few seconds, leaves drifting from a tree, a swinging stick leaving a trail and
-/// a dashed arrow marching along the path, and a picture board showing what a preview camera films on its
-/// own render layer (as the outfit shop will).
+/// The effects corner of the sandbox, one template placed at the origin: a sparkle fountain on a stone basin,
+/// a watering can spraying the crops, a coin burst that pops every few seconds, leaves drifting from a tree,
+/// smoke from the chimney, a swinging stick leaving a trail, a dashed arrow marching along the path, and a
+/// picture board showing what a preview camera films on its own render layer (as the outfit shop will).
 /// </summary>
 public static class SandboxEffects
 {
-    /// <summary>A layer only the preview camera draws; left unnamed, the game names its own.</summary>
-    const int PreviewLayer = 31;
+    public const string TemplateName = "Sandbox.EffectsCorner";
 
-    /// <summary>Adds the corner to the scene being built; <paramref name="mainCamera"/> learns to leave the preview layer out.</summary>
-    public static void Build(Camera mainCamera)
+    /// <summary>A layer only the preview camera draws; left unnamed, the game names its own.</summary>
+    public const int PreviewLayer = 31;
+
+    public static void Register() => Templates.Register(TemplateName, Build);
+
+    static Transform root = null!;
+
+    static GameObject Build()
     {
-        var white = new Material("Vertex colours");
+        var corner = new GameObject("Effects corner");
+        root = corner.transform;
+        corner.AddComponent<HideLayerFromMainCamera>().layer = PreviewLayer;
 
         var basin = Solid("Basin", Primitives.Cylinder(12), Palette.stone, new Vector3(-4.4f, 0.2f, -5.6f), new Vector3(1.1f, 0.4f, 1.1f));
         Solid("Basin water", Primitives.Cylinder(12), Palette.water, new Vector3(0f, 0.52f, 0f), new Vector3(0.85f, 0.1f, 0.85f), basin.transform);
@@ -42,7 +49,7 @@ public static class SandboxEffects
 
         // The burst switches its object off when done, as a pooled effect would; a spawner switches it on again.
         var coins = Place(ParticlePresets.CoinBurst(), new Vector3(0.6f, 0.5f, -6f));
-        var spawner = new GameObject("Coin spawner").AddComponent<ReplayEvery>();
+        var spawner = Child("Coin spawner").AddComponent<ReplayEvery>();
         spawner.effect = coins;
         spawner.interval = 2f;
 
@@ -53,12 +60,11 @@ public static class SandboxEffects
         // A stick on a post sweeping back and forth, its tip leaving a ribbon.
         var post = Solid("Post", Primitives.Cube(), Palette.woodDark, new Vector3(3.4f, 0.45f, -6.6f), new Vector3(0.16f, 0.9f, 0.16f));
         post.GetComponent<MeshRenderer>()!.castShadows = true;
-        var pivot = new GameObject("Swing pivot");
+        var pivot = Child("Swing pivot");
         pivot.transform.position = new Vector3(3.4f, 0.95f, -6.6f);
         pivot.AddComponent<SwingBackAndForth>();
         Solid("Stick", Primitives.Cube(), Palette.wood, new Vector3(0f, 0f, 0.65f), new Vector3(0.08f, 0.08f, 1.3f), pivot.transform);
-        var tip = new GameObject("Stick tip");
-        tip.transform.SetParent(pivot.transform, false);
+        var tip = Child("Stick tip", pivot.transform);
         tip.transform.localPosition = new Vector3(0f, 0f, 1.3f);
         var trail = tip.AddComponent<TrailRenderer>();
         trail.time = 0.3f;
@@ -68,7 +74,7 @@ public static class SandboxEffects
         trail.colorGradient = new Gradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 0.9f, 0.7f), new Color(1f, 1f, 1f, 0f));
 
         // Chevrons marching up the path: a strip lying flat (its forward turned up) that scrolls its texture.
-        var arrowObject = new GameObject("Dashed arrow");
+        var arrowObject = Child("Dashed arrow");
         arrowObject.transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
         var arrow = arrowObject.AddComponent<LineRenderer>();
         arrow.SetPositions([new Vector3(0f, 0.04f, -9.5f), new Vector3(0f, 0.04f, -7.5f), new Vector3(-0.6f, 0.04f, -6f), new Vector3(-0.3f, 0.04f, -4.2f)]);
@@ -81,16 +87,17 @@ public static class SandboxEffects
         arrow.material!.mainTextureScale = new Vector2(1.6f, 1f);
         arrowObject.AddComponent<ScrollTexture>().speed = new Vector2(-1.2f, 0f);
 
-        BuildPreview(mainCamera);
+        BuildPreview();
+        return corner;
     }
 
     /// <summary>A hen turning on a stage far off, filmed by its own camera into a texture that a board in the yard shows.</summary>
-    static void BuildPreview(Camera mainCamera)
+    static void BuildPreview()
     {
-        mainCamera.cullingMask &= ~(1 << PreviewLayer);
         var stage = new Vector3(200f, 0f, 200f);
 
-        var model = new GameObject("Preview hen") { layer = PreviewLayer };
+        var model = Child("Preview hen");
+        model.layer = PreviewLayer;
         model.transform.position = stage;
         model.transform.localScale = new Vector3(1.6f);
         model.AddComponent<MeshFilter>().sharedMesh = SandboxModels.Hen();
@@ -98,7 +105,7 @@ public static class SandboxEffects
         model.AddComponent<Spin>().degreesPerSecond = 60f;
 
         var picture = new RenderTexture(256, 256, "Hen preview");
-        var camera = new GameObject("Preview camera").AddComponent<Camera>();
+        var camera = Child("Preview camera").AddComponent<Camera>();
         camera.cullingMask = 1 << PreviewLayer;
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(1f, 0.93f, 0.8f);
@@ -108,7 +115,7 @@ public static class SandboxEffects
         camera.transform.LookAt(stage + new Vector3(0f, 0.55f, 0f));
 
         // The board turns to the viewer; its frame sits just behind the picture.
-        var board = new GameObject("Preview board");
+        var board = Child("Preview board");
         board.transform.position = new Vector3(7.4f, 1.5f, -5f);
         board.AddComponent<Billboard>();
         var sprite = board.AddComponent<SpriteRenderer>();
@@ -119,18 +126,39 @@ public static class SandboxEffects
         leg.GetComponent<MeshRenderer>()!.castShadows = true;
     }
 
-    static ParticleSystem Place(ParticleSystem template, Vector3 position) =>
-        EngineObject.Instantiate(template, position, Quaternion.Identity);
+    static ParticleSystem Place(ParticleSystem preset, Vector3 position)
+    {
+        preset.transform.SetParent(root, false);
+        preset.transform.localPosition = position;
+        return preset;
+    }
+
+    static GameObject Child(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent ?? root, false);
+        return go;
+    }
 
     static GameObject Solid(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Transform? parent = null)
     {
-        var go = new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
+        var go = Child(name, parent);
         go.transform.localPosition = position;
         go.transform.localScale = scale;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(name) { color = color };
         return go;
+    }
+}
+
+/// <summary>Keeps the main camera from drawing one layer (what a preview camera films on its own).</summary>
+public sealed class HideLayerFromMainCamera : Behaviour
+{
+    public int layer = SandboxEffects.PreviewLayer;
+
+    protected override void Start()
+    {
+        if (Camera.main is { } main) main.cullingMask &= ~(1 << layer);
     }
 }
 

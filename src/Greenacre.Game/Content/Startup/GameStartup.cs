@@ -1,5 +1,4 @@
 using Greenacre.Engine;
-using Greenacre.Game.Content.Sandbox;
 
 namespace Greenacre.Game.Content;
 
@@ -36,10 +35,11 @@ public static class GameStartup
     {
         var contentDir = ContentFolder(options, errors);
         if (contentDir == null) return ExitBadInput;
-        if (!LoadDesignerData(contentDir, errors)) return ExitBadInput;
+        var content = LoadDesignerData(contentDir, errors);
+        if (content == null) return ExitBadInput;
         if (options.checkData) return ExitOk;
 
-        var scenes = BuildList();
+        var scenes = content.scenes.ToList();
         var first = 0;
         if (options.scene != null)
         {
@@ -72,7 +72,7 @@ public static class GameStartup
         try
         {
             using var host = new SceneHost();
-            OpenPreferenceStore(options.dataDir);
+            using var store = OpenPreferenceStore(options.dataDir);
             SeedRandomSource(options.seed);
             host.SetBuildList(scenes);
             SceneManager.LoadScene(first);
@@ -90,10 +90,9 @@ public static class GameStartup
         return ExitOk;
     }
 
-    /// <summary>Where F12 screenshots go.</summary>
+    /// <summary>Where F12 screenshots go: a folder in the player's data directory.</summary>
     public static string ScreenshotFolder(LaunchOptions options) =>
-        // Moves under the player's data directory once the preference store is wired in.
-        Path.Combine(options.dataDir ?? Environment.CurrentDirectory, "screenshots");
+        Path.Combine(DataDirectory.Resolve(options.dataDir), "screenshots");
 
     /// <summary>The designer-data folder: --content, else the data/ shipped beside the program. Null after a fault.</summary>
     static string? ContentFolder(LaunchOptions options, TextWriter errors)
@@ -105,23 +104,27 @@ public static class GameStartup
         return null;
     }
 
-    // ---- hooks the data, store and random-source work plugs into ----
-
     /// <summary>
-    /// Loads and validates every designer data file under <paramref name="contentDir"/>, writing one line per
-    /// fault to <paramref name="errors"/>; false stops the program before the first frame.
+    /// Loads and validates every designer data file and scene under <paramref name="contentDir"/>, writing one
+    /// line per fault to <paramref name="errors"/>; null stops the program before the first frame.
     /// </summary>
-    static bool LoadDesignerData(string contentDir, TextWriter errors) => true;
-
-    /// <summary>Opens the player's preference store in <paramref name="dataDir"/> (null: the default data directory).</summary>
-    static void OpenPreferenceStore(string? dataDir) { }
-
-    /// <summary>Seeds the game's random source so a seeded run repeats exactly.</summary>
-    static void SeedRandomSource(int? seed)
+    static LoadedContent? LoadDesignerData(string contentDir, TextWriter errors)
     {
-        if (seed is { } s) Random.InitState(s);
+        var faults = new DataErrors();
+        var content = GameContent.Load(contentDir, faults);
+        foreach (var line in faults.Lines) errors.WriteLine(line);
+        return content;
     }
 
-    /// <summary>The scenes in build order; index 0 opens first unless --scene names another.</summary>
-    static List<SceneDefinition> BuildList() => [SandboxScene.Definition];
+    /// <summary>Opens the player's preference store in <paramref name="dataDir"/> (null: the default data directory).</summary>
+    static IPreferenceStore OpenPreferenceStore(string? dataDir)
+    {
+        var store = SqlitePreferenceStore.Open(Path.Combine(DataDirectory.Resolve(dataDir), DataDirectory.PreferencesFileName));
+        PlayerPrefs.Use(store);
+        return store;
+    }
+
+    /// <summary>Seeds the game's random source so a seeded run repeats exactly; unseeded runs differ.</summary>
+    static void SeedRandomSource(int? seed) =>
+        Random.InitState(seed ?? System.Environment.TickCount);
 }

@@ -1,0 +1,52 @@
+using Greenacre.Engine;
+
+namespace Greenacre.Game.Content;
+
+/// <summary>Templates every scene uses: the main camera, the sun and the atmosphere.</summary>
+public static class CommonTemplates
+{
+    public const string MainCamera = "MainCamera";
+    public const string Sun = "Sun";
+    public const string Atmosphere = "Atmosphere";
+
+    public static void Register()
+    {
+        Templates.Register(MainCamera, () =>
+        {
+            var go = new GameObject("Main Camera") { tag = RenderWorld.MainCameraTag };
+            var camera = go.AddComponent<Camera>();
+            camera.fieldOfView = 50f;
+            camera.farClipPlane = 120f;
+            return go;
+        });
+        Templates.Register(Sun, () =>
+        {
+            var go = new GameObject("Sun");
+            var light = go.AddComponent<Light>();
+            light.color = new Color(1f, 0.95f, 0.86f);
+            light.intensity = 0.78f;
+            return go;
+        });
+        Templates.Register(Atmosphere, () =>
+        {
+            var go = new GameObject("Atmosphere");
+            go.AddComponent<SceneAtmosphere>();
+            return go;
+        });
+    }
+
+    /// <summary>A template of one mesh with one material, optionally casting a blob shadow.</summary>
+    public static void RegisterModel(string name, Func<Mesh> mesh, Func<Material> material, bool shadow = false, Action<GameObject>? extra = null)
+    {
+        Templates.Register(name, () =>
+        {
+            var go = new GameObject(name);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh();
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.sharedMaterial = material();
+            renderer.castShadows = shadow;
+            extra?.Invoke(go);
+            return go;
+        });
+    }
+}

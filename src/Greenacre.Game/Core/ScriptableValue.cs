@@ -1,0 +1,40 @@
+namespace Greenacre.Game;
+
+/// <summary>
+/// One value shared through data, with a change notification. The designer sets the starting value;
+/// changes live only while the game runs and are never saved.
+/// </summary>
+public abstract class ScriptableValue<T> : DataAsset
+{
+    public T value = default!;
+
+    /// <summary>Raised after every assignment, also when the value did not change.</summary>
+    public event Action<T>? ValueChanged;
+
+    public T Value
+    {
+        get => value;
+        set
+        {
+            this.value = value;
+            ValueChanged?.Invoke(value);
+        }
+    }
+
+    public static implicit operator T(ScriptableValue<T> shared) => shared.Value;
+}
+
+public sealed class ScriptableInt : ScriptableValue<int>
+{
+    public void Add(int amount) => Value += amount;
+}
+
+public sealed class ScriptableFloat : ScriptableValue<float> { }
+
+public sealed class ScriptableColor : ScriptableValue<Color> { }
+
+/// <summary>A scene transform published for followers; set at run time by <see cref="ScriptableTransformSetter"/>.</summary>
+public sealed class ScriptableTransform : ScriptableValue<Transform?> { }
+
+/// <summary>Exists as a type only, for statistics designers tag.</summary>
+public sealed class GameStat : DataAsset { }

@@ -1,0 +1,130 @@
+namespace Greenacre.Game;
+
+/// <summary>
+/// An upgrade track: a designer ladder of values with a price per step. How far the player has
+/// climbed is the int under <see cref="key"/>; consumers read the current value freshly each time
+/// and listen to <see cref="Upgraded"/> to react at once.
+/// </summary>
+public abstract class UpgradeInfo : DataAsset
+{
+    /// <summary>Raised after each step bought through <see cref="Upgrade"/>.</summary>
+    public event Action? Upgraded;
+
+    /// <summary>The preference key of the track's index, used exactly as written.</summary>
+    [Required] public string key = "";
+    public string title = "";
+    public string description = "";
+
+    /// <summary>Name of the icon the upgrade screen draws.</summary>
+    public string icon = "";
+
+    public string Title => title;
+    public string Description => description;
+    public string Icon => icon;
+
+    /// <summary>Steps bought so far, as stored (0 when absent); only the track writes it.</summary>
+    public int Index
+    {
+        get => PlayerPrefs.GetInt(key, 0);
+        protected set => PlayerPrefs.SetInt(key, value);
+    }
+
+    public abstract string CurrentValueString { get; }
+    public abstract string NextValueString { get; }
+    public abstract bool HasUpgrade { get; }
+    public abstract int UpgradePrice { get; }
+
+    /// <summary>Jumps to the last step without raising <see cref="Upgraded"/>.</summary>
+    public abstract void FullUpgrade();
+
+    /// <summary>Buys one step (payment is the caller's business) and raises <see cref="Upgraded"/>; nothing at the top.</summary>
+    public void Upgrade()
+    {
+        if (!HasUpgrade) return;
+        Index = ClampedIndex() + 1;
+        Upgraded?.Invoke();
+    }
+
+    /// <summary>The stored index within the track's steps.</summary>
+    protected abstract int ClampedIndex();
+}
+
+/// <summary>One step of a track: the value after buying it and what buying it costs.</summary>
+public abstract class UpgradeState<U>
+{
+    public U value = default!;
+    [Min(0)] public int price;
+
+    protected UpgradeState() { }
+
+    protected UpgradeState(U value, int price)
+    {
+        this.value = value;
+        this.price = price;
+    }
+
+    public U Value => value;
+    public int Price => price;
+}
+
+public sealed class UpgradeState_Int : UpgradeState<int>
+{
+    public UpgradeState_Int() { }
+    public UpgradeState_Int(int value, int price) : base(value, price) { }
+}
+
+public sealed class UpgradeState_Float : UpgradeState<float>
+{
+    public UpgradeState_Float() { }
+    public UpgradeState_Float(float value, int price) : base(value, price) { }
+}
+
+/// <summary>
+/// A track over <typeparamref name="T"/> steps. Entry 0 is the value before any purchase; entry i is
+/// the value after the i-th purchase and carries its price.
+/// </summary>
+public abstract class UpgradeInfo<T, U> : UpgradeInfo where T : UpgradeState<U>
+{
+    [Required] public List<T> values = new();
+
+    int LastIndex => values.Count - 1;
+
+    /// <summary>The value of the step bought so far; an out-of-range stored index is repaired on the way.</summary>
+    public U CurrentValue
+    {
+        get
+        {
+            var stored = Index;
+            var index = ClampedIndex();
+            if (index != stored) Index = index;
+            return values[index].Value;
+        }
+    }
+
+    public static implicit operator U(UpgradeInfo<T, U> track) => track.CurrentValue;
+
+    public override bool HasUpgrade => ClampedIndex() < LastIndex;
+
+    /// <summary>The price of the next step; 0 at the top.</summary>
+    public override int UpgradePrice => HasUpgrade ? values[ClampedIndex() + 1].Price : 0;
+
+    public override string CurrentValueString => Format(CurrentValue);
+
+    public override string NextValueString => HasUpgrade ? Format(values[ClampedIndex() + 1].Value) : "";
+
+    public override void FullUpgrade() => Index = LastIndex;
+
+    protected override int ClampedIndex() => Math.Clamp(Index, 0, Math.Max(0, LastIndex));
+
+    protected abstract string Format(U value);
+}
+
+public sealed class UpgradeInfo_Int : UpgradeInfo<UpgradeState_Int, int>
+{
+    protected override string Format(int value) => Numbers.Format(value);
+}
+
+public sealed class UpgradeInfo_Float : UpgradeInfo<UpgradeState_Float, float>
+{
+    protected override string Format(float value) => Numbers.Format(value);
+}

@@ -1,0 +1,34 @@
+namespace Greenacre.Game;
+
+/// <summary>Every resource kind, for turning saved ids back into kinds.</summary>
+public sealed class ResourceInfoDatabase : DataAsset
+{
+    [Required] public List<ResourceInfo> resourceInfos = new();
+
+    /// <summary>The first kind whose id equals <paramref name="id"/> exactly (ordinal, case-sensitive), or null.</summary>
+    public ResourceInfo? FindById(string? id)
+    {
+        if (id == null) return null;
+        foreach (var info in resourceInfos)
+            if (info != null && string.Equals(info.id, id, StringComparison.Ordinal)) return info;
+        return null;
+    }
+
+    public override void Validate(DataErrors errors)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < resourceInfos.Count; i++)
+        {
+            var info = resourceInfos[i];
+            if (info == null)
+            {
+                errors.Add(this, $"resourceInfos[{i}]", "must name a ResourceInfo, not null");
+                continue;
+            }
+            // A second kind with the same id could never be restored from a save.
+            if (seen.TryGetValue(info.id, out var first))
+                errors.Add(this, $"resourceInfos[{i}]", $"{info} has the id '{info.id}' of resourceInfos[{first}]");
+            else seen.Add(info.id, i);
+        }
+    }
+}

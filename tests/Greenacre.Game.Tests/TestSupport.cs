@@ -1,0 +1,90 @@
+using System.Globalization;
+using Greenacre.Game.Content;
+
+namespace Greenacre.Game.Tests;
+
+/// <summary>A data directory for runs of the program in tests, so they never touch the player's saves.</summary>
+public static class TestDataDirectory
+{
+    public static readonly string path = Directory.CreateTempSubdirectory("greenacre-test-data-").FullName;
+
+    /// <summary><paramref name="args"/> with a data-dir flag added unless they name one.</summary>
+    public static string[] With(params string[] args) =>
+        args.Any(a => a.StartsWith("--data-dir", StringComparison.Ordinal)) ? args : [.. args, "--data-dir", path];
+}
+
+/// <summary>The designer data shipped in the repository.</summary>
+public static class ShippedContent
+{
+    /// <summary>The repository's data folder, found by walking up from the test binaries to the solution.</summary>
+    public static string DataFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Greenacre.sln")) && Directory.Exists(Path.Combine(dir.FullName, "data")))
+                return Path.Combine(dir.FullName, "data");
+        }
+        throw new DirectoryNotFoundException($"No data folder beside Greenacre.sln above {AppContext.BaseDirectory}.");
+    }
+
+    /// <summary>The shipped data and scenes; fails the test on any fault.</summary>
+    public static LoadedContent Load()
+    {
+        var errors = new DataErrors();
+        var content = GameContent.Load(DataFolder(), errors);
+        Assert.False(errors.HasErrors, string.Join("\n", errors.Lines));
+        return content!;
+    }
+
+    /// <summary>The build index of a shipped scene.</summary>
+    public static SceneDefinition Scene(string name) => Load().scenes.First(s => s.name == name);
+}
+
+/// <summary>Collects log lines while alive; the engine's sink is process-wide, so it is put back on dispose.</summary>
+public sealed class LogCapture : IDisposable
+{
+    public readonly List<(LogLevel level, string message)> Lines = new();
+
+    public LogCapture() => Debug.SetSink((level, message) => Lines.Add((level, message)));
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message);
+
+    public void Dispose() => Debug.SetSink(null);
+}
+
+/// <summary>A preference store that counts string writes per key, over an in-memory one.</summary>
+public sealed class CountingStore : IPreferenceStore
+{
+    readonly MemoryPreferenceStore inner = new();
+    public readonly Dictionary<string, int> stringWrites = new();
+
+    public int WritesOf(string key) => stringWrites.GetValueOrDefault(key);
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public void SetInt(string key, int value) => inner.SetInt(key, value);
+    public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+
+    public void SetString(string key, string value)
+    {
+        stringWrites[key] = WritesOf(key) + 1;
+        inner.SetString(key, value);
+    }
+
+    public bool HasKey(string key) => inner.HasKey(key);
+    public void DeleteKey(string key) => inner.DeleteKey(key);
+    public void DeleteAll() => inner.DeleteAll();
+    public void Save() { }
+    public void Dispose() { }
+}
+
+/// <summary>Runs a test body under a culture with a comma as the decimal point.</summary>
+public sealed class CommaCulture : IDisposable
+{
+    readonly CultureInfo previous = CultureInfo.CurrentCulture;
+
+    public CommaCulture() => CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+
+    public void Dispose() => CultureInfo.CurrentCulture = previous;
+}
