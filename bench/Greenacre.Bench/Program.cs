@@ -9,8 +9,9 @@ static class Program
         {
             case "engine": return EngineBench.Run(args[1..]);
             case "effects": return EffectsBench.Run(args[1..]);
+            case "ui": return UiBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui");
                 return 2;
         }
     }

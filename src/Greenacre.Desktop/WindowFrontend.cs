@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greenacre.Desktop.Rendering;
+using Greenacre.Desktop.UI;
 using Greenacre.Engine;
 using Greenacre.Game.Content;
 using Raylib_cs;
@@ -17,6 +18,8 @@ sealed class WindowFrontend : IFrontend
     const string Title = "Greenacre";
 
     SceneRenderer? renderer;
+    UiRenderer? uiRenderer;
+    SceneHost? drawnHost;
     readonly DesktopInput input = new();
     RenderWorld? world;
     Action? draw;
@@ -42,12 +45,14 @@ sealed class WindowFrontend : IFrontend
             Raylib.CloseWindow();
             return e.Message;
         }
+        uiRenderer = new UiRenderer();
         return null;
     }
 
     public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
     {
         world = host.GetOrAddSystem<RenderWorld>();
+        drawnHost = host;
         draw = Draw;
         host.Render += draw;
         var paused = false;
@@ -91,7 +96,11 @@ sealed class WindowFrontend : IFrontend
         }
     }
 
-    void Draw() => renderer!.Draw(world!);
+    void Draw()
+    {
+        renderer!.Draw(world!);
+        uiRenderer!.Draw(drawnHost!.GetSystem<UISystem>());
+    }
 
     void HandleShortcuts(LaunchOptions options)
     {
@@ -127,6 +136,8 @@ sealed class WindowFrontend : IFrontend
 
     public void Close()
     {
+        uiRenderer?.Dispose();
+        uiRenderer = null;
         renderer?.Dispose();
         renderer = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

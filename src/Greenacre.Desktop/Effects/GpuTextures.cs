@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using EngineTexture = Greenacre.Engine.Texture;
 using EngineTexture2D = Greenacre.Engine.Texture2D;
 using RenderTexture = Greenacre.Engine.RenderTexture;

@@ -1,0 +1,279 @@
+using System.Numerics;
+using System.Text;
+using Greenacre.Engine;
+using Raylib_cs;
+using EColor = Greenacre.Engine.Color;
+using Image = Greenacre.Engine.Image;
+
+namespace Greenacre.Desktop.UI;
+
+/// <summary>
+/// Draws the interface over the 3D view: the UI system's draw list, back to front. Shapes go through the
+/// distance-field shader, icons are pre-painted textures, texts are drawn per run from UTF-8 buffers kept per
+/// label and rebuilt only when the label's layout changes, so a steady frame allocates nothing.
+/// </summary>
+sealed unsafe class UiRenderer : IDisposable
+{
+    readonly ShapeShader shapes = new();
+    readonly UiFonts fonts = new();
+    readonly IconTextures icons;
+    readonly ImageTextures textures = new();
+    // Per label, and gone with it.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, TextBuffers> textBuffers = new();
+    int screenHeight;
+
+    public UiRenderer() => icons = new IconTextures(shapes);
+
+    /// <summary>Draws every canvas; call after the 3D pass, before the frame is presented.</summary>
+    public void Draw(UISystem? ui)
+    {
+        if (ui == null) return;
+        if (ui.textMeasurer != fonts) ui.textMeasurer = fonts;
+        screenHeight = Raylib.GetScreenHeight();
+        var items = ui.drawList;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (!item.graphic.IsAlive()) continue;
+            switch (item.graphic)
+            {
+                case Image image: DrawImage(in item, image); break;
+                case Text text: DrawText(in item, text); break;
+            }
+        }
+        shapes.End();
+    }
+
+    // ---- images ----
+
+    void DrawImage(in UIDrawItem item, Image image)
+    {
+        var rect = image.DrawRect(item.rect);
+        if (item.shadow is { } shadow)
+        {
+            var offset = shadow.effectDistance;
+            var shifted = new Rect(rect.x + offset.X, rect.y + offset.Y, rect.width, rect.height);
+            var color = shadow.effectColor;
+            DrawShape(in item, image, shifted, item.Tinted(color.WithAlpha(color.a * image.color.a)), MathF.Max(1f, shadow.softness * item.scale), true);
+        }
+        DrawShape(in item, image, rect, item.Tinted(image.color), 1f, false);
+    }
+
+    void DrawShape(in UIDrawItem item, Image image, Rect rect, EColor color, float softness, bool isShadow)
+    {
+        var (position, size, rotation) = Place(in item, rect);
+        var tint = IconPainter.ToRaylib(color);
+        var fill = FillOf(image);
+        var sprite = image.sprite;
+        var scale = item.scale;
+        switch (sprite?.shape ?? SpriteShape.Rectangle)
+        {
+            case SpriteShape.Rectangle:
+                shapes.Draw(ShapeKind.Box, position, size, Vector2.Zero, rotation, tint, softness: softness, fill: fill);
+                break;
+            case SpriteShape.RoundedRect:
+                shapes.Draw(ShapeKind.Box, position, size, Vector2.Zero, rotation, tint, radius: sprite!.cornerRadius * scale, softness: softness, fill: fill);
+                break;
+            case SpriteShape.Circle:
+                shapes.Draw(ShapeKind.Ellipse, position, size, Vector2.Zero, rotation, tint, softness: softness, fill: fill);
+                break;
+            case SpriteShape.Ring:
+                shapes.Draw(ShapeKind.Ring, position, size, Vector2.Zero, rotation, tint,
+                    band: sprite!.thickness * MathF.Min(size.X, size.Y) * 0.5f, softness: softness, fill: fill);
+                break;
+            case SpriteShape.Icon:
+                shapes.Draw(ShapeKind.Texture, position, size, Vector2.Zero, rotation, isShadow ? ShadowTint(tint) : tint,
+                    fill: fill, texture: icons[sprite!.icon], flipTexture: true);
+                break;
+            case SpriteShape.Texture:
+                var texture = textures.Get(sprite!.texture!);
+                if (image.type == ImageType.Sliced && sprite.border != Vector4.Zero)
+                {
+                    shapes.End();
+                    var b = sprite.border;
+                    var patch = new NPatchInfo
+                    {
+                        Source = new Rectangle(0, 0, texture.Width, texture.Height),
+                        Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
+                        Layout = NPatchLayout.NinePatch,
+                    };
+                    Raylib.DrawTextureNPatch(texture, patch, new Rectangle(position.X, position.Y, size.X, size.Y), Vector2.Zero, rotation, tint);
+                }
+                else shapes.Draw(ShapeKind.Texture, position, size, Vector2.Zero, rotation, tint, fill: fill, texture: texture);
+                break;
+        }
+    }
+
+    /// <summary>Icons keep their colours, so a shadow of one is its silhouette: only the alpha survives the tint.</summary>
+    static Raylib_cs.Color ShadowTint(Raylib_cs.Color c) => new((byte)(c.R / 4), (byte)(c.G / 4), (byte)(c.B / 4), c.A);
+
+    static ShapeFill FillOf(Image image)
+    {
+        if (image.type != ImageType.Filled) return ShapeFill.None;
+        if (image.isRadialFill)
+        {
+            var angles = image.RadialFillAngles() * (MathF.PI / 180f);
+            return new ShapeFill { mode = 2, angles = angles };
+        }
+        var part = image.LinearFillPart();
+        return new ShapeFill { mode = 1, part = new Vector4(part.x, part.y, part.width, part.height) };
+    }
+
+    /// <summary>A local rectangle as Raylib wants it: its upper-left corner in window pixels (y down), its pixel size and a clockwise turn.</summary>
+    (Vector2 position, Vector2 size, float rotation) Place(in UIDrawItem item, Rect rect)
+    {
+        var m = item.toScreen;
+        var corner = Vector2.Transform(new Vector2(rect.xMin, rect.yMax), m);
+        var sx = new Vector2(m.M11, m.M12).Length();
+        var sy = new Vector2(m.M21, m.M22).Length();
+        return (new Vector2(corner.X, screenHeight - corner.Y), new Vector2(rect.width * sx, rect.height * sy), -item.rotationDegrees);
+    }
+
+    // ---- texts ----
+
+    sealed class TextBuffers
+    {
+        public int version = -1;
+        /// <summary>The font size the segments' x positions were measured with.</summary>
+        public int placedFor = -1;
+        public byte[] bytes = new byte[64];
+        public Segment[] segments = new Segment[4];
+        public int count;
+    }
+
+    struct Segment
+    {
+        public int offset, line, start, length;
+        public float x, top;
+        public EColor color;
+        public bool hasColor, bold;
+    }
+
+    void DrawText(in UIDrawItem item, Text text)
+    {
+        if (!textBuffers.TryGetValue(text, out var buffers))
+        {
+            buffers = new TextBuffers();
+            textBuffers.Add(text, buffers);
+        }
+        if (buffers.version != text.layoutVersion) Rebuild(text, buffers);
+        if (buffers.count == 0) return;
+        shapes.End();
+
+        var scale = item.scale;
+        var pixelSize = text.fontSize * scale;
+        if (pixelSize < 2f) return;
+        var loadSize = UiFonts.LoadSizeFor(pixelSize);
+        if (buffers.placedFor != loadSize) Place(text, buffers, loadSize, item.rect.width);
+        var rotation = -item.rotationDegrees;
+        var snap = MathF.Abs(rotation) < 0.01f;
+        var rect = item.rect;
+        // The glyph box is the font size tall, centred in the line's 1.2.
+        var glyphDrop = text.fontSize * 0.1f;
+
+        fixed (byte* bytes = buffers.bytes)
+        {
+            if (item.shadow is { } shadow)
+            {
+                var offset = shadow.effectDistance;
+                var c = shadow.effectColor;
+                var tint = IconPainter.ToRaylib(item.Tinted(c.WithAlpha(c.a * text.color.a)));
+                for (var i = 0; i < buffers.count; i++)
+                    DrawSegment(in item, in buffers.segments[i], bytes, rect, offset, glyphDrop, pixelSize, loadSize, rotation, snap, tint);
+            }
+            for (var i = 0; i < buffers.count; i++)
+            {
+                ref readonly var s = ref buffers.segments[i];
+                var color = s.hasColor ? s.color.WithAlpha(s.color.a * text.color.a) : text.color;
+                DrawSegment(in item, in s, bytes, rect, Vector2.Zero, glyphDrop, pixelSize, loadSize, rotation, snap, IconPainter.ToRaylib(item.Tinted(color)));
+            }
+        }
+    }
+
+    void DrawSegment(in UIDrawItem item, in Segment s, byte* bytes, Rect rect, Vector2 offset, float glyphDrop, float pixelSize, int loadSize,
+        float rotation, bool snap, Raylib_cs.Color tint)
+    {
+        var local = new Vector2(rect.xMin + s.x + offset.X, rect.yMin + s.top - glyphDrop + offset.Y);
+        var p = Vector2.Transform(local, item.toScreen);
+        var position = new Vector2(p.X, screenHeight - p.Y);
+        if (snap) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        var font = fonts.Get(loadSize, s.bold);
+        Raylib.DrawTextPro(font, (sbyte*)(bytes + s.offset), position, Vector2.Zero, rotation, pixelSize, 0f, tint);
+    }
+
+    /// <summary>Cuts the label's lines into runs of one colour and weight, each a null-terminated UTF-8 string.</summary>
+    static void Rebuild(Text text, TextBuffers buffers)
+    {
+        buffers.version = text.layoutVersion;
+        buffers.placedFor = -1;
+        buffers.count = 0;
+        var shown = text.displayText;
+        var runs = text.runs;
+        var lines = text.lines;
+        var needed = Encoding.UTF8.GetMaxByteCount(shown.Length) + lines.Count * Math.Max(1, runs.Count) + 1;
+        if (buffers.bytes.Length < needed) buffers.bytes = new byte[needed];
+        var write = 0;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            var lineEnd = line.start + line.length;
+            for (var r = 0; r < runs.Count; r++)
+            {
+                var run = runs[r];
+                var from = Math.Max(line.start, run.start);
+                var to = Math.Min(lineEnd, run.start + run.length);
+                if (to <= from) continue;
+                var span = shown.AsSpan(from, to - from);
+                if (buffers.count == buffers.segments.Length) Array.Resize(ref buffers.segments, buffers.count * 2);
+                buffers.segments[buffers.count++] = new Segment
+                {
+                    offset = write, line = l, start = from, length = to - from, top = line.top,
+                    color = run.color, hasColor = run.hasColor, bold = run.bold,
+                };
+                write += Encoding.UTF8.GetBytes(span, buffers.bytes.AsSpan(write));
+                buffers.bytes[write++] = 0;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Places the segments along their lines with the advances of the font they are drawn with, so runs of
+    /// different colours join without gaps; lines keep the label's alignment.
+    /// </summary>
+    void Place(Text text, TextBuffers buffers, int loadSize, float width)
+    {
+        buffers.placedFor = loadSize;
+        var shown = text.displayText;
+        var align = text.alignment switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
+            _ => 0f,
+        };
+        var first = 0;
+        while (first < buffers.count)
+        {
+            var line = buffers.segments[first].line;
+            var last = first;
+            var x = 0f;
+            for (; last < buffers.count && buffers.segments[last].line == line; last++)
+            {
+                ref var s = ref buffers.segments[last];
+                s.x = x;
+                var font = fonts.Get(loadSize, s.bold);
+                for (var c = s.start; c < s.start + s.length; c++) x += UiFonts.AdvanceOf(font, shown[c]) * text.fontSize;
+            }
+            var lineX = (width - x) * align;
+            for (var k = first; k < last; k++) buffers.segments[k].x += lineX;
+            first = last;
+        }
+    }
+
+    public void Dispose()
+    {
+        icons.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        shapes.Dispose();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Greenacre.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+internal static class TextAnchorExtensions
+{
+    /// <summary>0 left, 0.5 centre, 1 right.</summary>
+    public static float Horizontal(this TextAnchor a) => ((int)a % 3) * 0.5f;
+
+    /// <summary>1 upper, 0.5 middle, 0 lower (y up).</summary>
+    public static float Vertical(this TextAnchor a) => 1f - ((int)a / 3) * 0.5f;
+}
