@@ -4,8 +4,8 @@ namespace Greenacre.Engine;
 
 /// <summary>
 /// Ready-made effects, each a particle system on a new detached object: use one as a template (instantiate
-/// or pool it) or tune it further. Shapes point up, except the water spray, which leaves along +z. One-shot
-/// bursts deactivate their object when done, so a pool gets them back.
+/// or pool it) or tune it further. They throw upwards (the dust rolls out along the ground), except the water
+/// spray, which leaves along +z. One-shot bursts deactivate their object when done, so a pool gets them back.
 /// </summary>
 public static class ParticlePresets
 {

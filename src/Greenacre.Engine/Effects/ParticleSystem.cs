@@ -53,7 +53,10 @@ public sealed partial class ParticleSystem : Behaviour
     public LimitVelocityOverLifetimeModule limitVelocityOverLifetime => _limitVelocityOverLifetime;
     public RenderModule rendering => _rendering;
 
-    /// <summary>When set (the default) each play draws from a fresh sequence; otherwise every play repeats <see cref="randomSeed"/>'s.</summary>
+    /// <summary>
+    /// When set (the default) the system seeds its own sequence once from the host's, so effects never disturb the
+    /// game's random draws; otherwise every play starts again from <see cref="randomSeed"/>.
+    /// </summary>
     public bool useAutoRandomSeed { get => _useAutoRandomSeed; set => _useAutoRandomSeed = value; }
     public uint randomSeed { get => _randomSeed; set { _randomSeed = value; seeded = false; } }
 
