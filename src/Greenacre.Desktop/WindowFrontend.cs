@@ -126,6 +126,8 @@ sealed class WindowFrontend : IFrontend
     /// <summary>Writes what has been drawn so far this frame; call before EndDrawing presents it.</summary>
     static void SaveScreenshot(string path)
     {
+        // Draws still queued in the batch (the frame's last label) would otherwise be missing from the picture.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

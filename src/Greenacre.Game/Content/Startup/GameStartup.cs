@@ -75,6 +75,7 @@ public static class GameStartup
             using var store = OpenPreferenceStore(options.dataDir);
             SeedRandomSource(options.seed);
             host.SetBuildList(scenes);
+            UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);
 
             frontend.Run(host, options, quit);
