@@ -131,9 +131,10 @@ public static class HudTemplates
         heading.rectTransform.anchoredPosition = new Vector2(0f, -58f);
         heading.rectTransform.sizeDelta = new Vector2(-120f, 52f);
 
-        var close = IconButton(panel, "Close", Icon.Cross, Palette.bad, 54f);
-        close.transform.GetComponent<RectTransform>()!.SetAnchor(new Vector2(1f, 1f));
-        close.transform.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-18f, -18f);
+        var close = IconButton(panel, "Close", Icon.Cross, Palette.panelDark, 54f);
+        var closeRect = close.GetComponent<RectTransform>()!;
+        closeRect.SetAnchor(new Vector2(1f, 1f));
+        closeRect.anchoredPosition = new Vector2(-18f, -18f);
         CloseOnClick(close, screen);
 
         var body = Fill(panel, "Body");
