@@ -5,9 +5,9 @@ namespace Greenacre.Game;
 
 /// <summary>
 /// How a panel comes and goes: it grows from <see cref="hiddenScale"/> while fading in, and shrinks while
-/// fading out before its object is switched off. Fading covers the whole object (a backdrop too); growing
-/// only <see cref="scaled"/>, so a dimmed backdrop never shows its edges. It runs on real time, so slow motion or a stopped clock never
-/// strands a panel half open. A panel without one simply switches on and off.
+/// fading out before its object is switched off. The fade covers the whole object (a backdrop too), the growth
+/// only <see cref="scaled"/>, so a dimmed backdrop never shows its edges. It runs on real time, so slow motion
+/// or a stopped clock never strands a panel half open. A panel without one simply switches on and off.
 /// </summary>
 /// <remarks>
 /// While it fades out, the panel no longer takes the pointer and counts as hidden for its owner
@@ -24,7 +24,7 @@ public sealed class PanelTransition : Component
     public Transform? scaled;
 
     /// <summary>True from a close until the panel's object is switched off.</summary>
-    [NonSerializedState] public bool isClosing;
+    public bool isClosing { get; private set; }
 
     Action? whenClosed;
 

@@ -34,14 +34,15 @@ public sealed class ToastAnimator : Behaviour
         else Debug.LogWarning($"'{name}' ToastAnimator has no trigger '{trigger}'.");
     }
 
+    // Like an animator's pass after Update: a frame's triggers are taken together, "Show" winning over "Hide".
     protected override void LateUpdate()
     {
-        if (hideSet)
+        if (hideSet && !showSet)
         {
-            hideSet = false;
             Tweens.Kill(this);
-            if (!showSet) PanelTransition.Hide(body);
+            PanelTransition.Hide(body);
         }
+        hideSet = false;
         if (!showSet) return;
         showSet = false;
         Play();
