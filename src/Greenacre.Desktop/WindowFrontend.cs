@@ -1,6 +1,7 @@
 using System.Globalization;
 using Greenacre.Desktop.Rendering;
 using Greenacre.Desktop.UI;
+using Greenacre.Desktop.Services;
 using Greenacre.Engine;
 using Greenacre.Game.Content;
 using Raylib_cs;
@@ -23,6 +24,7 @@ sealed class WindowFrontend : IFrontend
     readonly DesktopInput input = new();
     RenderWorld? world;
     Action? draw;
+    DesktopServices? services;
     string? pendingScreenshot;
 
     public string? Open()
@@ -55,6 +57,7 @@ sealed class WindowFrontend : IFrontend
         drawnHost = host;
         draw = Draw;
         host.Render += draw;
+        services = DesktopServices.Install(host, options.dataDir);
         var paused = false;
         var hadFocus = false;
         try
@@ -71,7 +74,8 @@ sealed class WindowFrontend : IFrontend
                 var focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
                 var away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
-                if (away != paused)
+                // Behind an ad the game hears nothing, not even that the window went away.
+                if (away != paused && !host.isSuspended)
                 {
                     paused = away;
                     host.SetApplicationPaused(paused);
@@ -126,7 +130,7 @@ sealed class WindowFrontend : IFrontend
     /// <summary>Writes what has been drawn so far this frame; call before EndDrawing presents it.</summary>
     static void SaveScreenshot(string path)
     {
-        // Draws still queued in the batch (the frame's last label) would otherwise be missing from the picture.
+        // 2D drawing (overlays, UI) waits in Raylib's batch until EndDrawing; the picture must include it.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -140,6 +144,8 @@ sealed class WindowFrontend : IFrontend
     {
         uiRenderer?.Dispose();
         uiRenderer = null;
+        services?.Dispose();
+        services = null;
         renderer?.Dispose();
         renderer = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -8,8 +8,9 @@ namespace Greenacre.Engine;
 /// A component with the engine lifecycle. Order: <c>Awake</c> → <c>OnEnable</c> when its object first goes
 /// live and active (every Awake/OnEnable of a loading scene runs before any Start), <c>Start</c> once before
 /// its first FixedUpdate, trigger call or Update, then per frame <c>FixedUpdate</c> (per physics step),
-/// <c>Update</c> and <c>LateUpdate</c>; <c>OnDisable</c> when disabled or deactivated; <c>OnDestroy</c> at
-/// destruction, only if it was awoken. A type that does not override a per-frame method costs nothing for it.
+/// <c>OnTriggerEnter/Stay/Exit</c> (after each physics step), <c>Update</c> and <c>LateUpdate</c>;
+/// <c>OnDisable</c> when disabled or deactivated; <c>OnDestroy</c> at destruction, only if it was awoken.
+/// A type that does not override a per-frame method costs nothing for it.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -56,6 +57,9 @@ public abstract class Behaviour : Component
     protected virtual void FixedUpdate() { }
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationPause(bool paused) { }
@@ -144,6 +148,24 @@ public abstract class Behaviour : Component
         catch (Exception e) { Debug.LogException(e, $"{GetType().Name}.FixedUpdate on '{name}'"); }
     }
 
+    internal void CallTriggerEnter(Collider other)
+    {
+        try { OnTriggerEnter(other); }
+        catch (Exception e) { Debug.LogException(e, $"{GetType().Name}.OnTriggerEnter on '{name}'"); }
+    }
+
+    internal void CallTriggerStay(Collider other)
+    {
+        try { OnTriggerStay(other); }
+        catch (Exception e) { Debug.LogException(e, $"{GetType().Name}.OnTriggerStay on '{name}'"); }
+    }
+
+    internal void CallTriggerExit(Collider other)
+    {
+        try { OnTriggerExit(other); }
+        catch (Exception e) { Debug.LogException(e, $"{GetType().Name}.OnTriggerExit on '{name}'"); }
+    }
+
     internal void CallOnDestroy()
     {
         if (!awoken) return;
@@ -173,6 +195,10 @@ internal enum LifecycleMask
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
+    Triggers = TriggerEnter | TriggerStay | TriggerExit,
 }
 
 /// <summary>Which per-frame methods a type overrides, found once per type.</summary>
@@ -188,12 +214,15 @@ internal static class LifecycleMasks
         if (Overrides(type, "Update")) mask |= LifecycleMask.Update;
         if (Overrides(type, "LateUpdate")) mask |= LifecycleMask.LateUpdate;
         if (Overrides(type, "FixedUpdate")) mask |= LifecycleMask.FixedUpdate;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider))) mask |= LifecycleMask.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", typeof(Collider))) mask |= LifecycleMask.TriggerStay;
+        if (Overrides(type, "OnTriggerExit", typeof(Collider))) mask |= LifecycleMask.TriggerExit;
         return mask;
     }
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -24,6 +24,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and colliders compare it.</summary>
     public int version { get; private set; }
 
+    /// <summary>Bumped on every change of any transform, so a sync over many transforms can tell that none moved.</summary>
+    internal static int anyChange;
+
     public Transform? parent
     {
         get => parentTransform;
@@ -253,6 +256,7 @@ public sealed class Transform : Component
     internal void MarkDirty()
     {
         version++;
+        anyChange++;
         // A dirty transform's descendants are dirty too (a clean child implies clean ancestors).
         if (worldDirty) return;
         worldDirty = true;

@@ -6,8 +6,8 @@ namespace Greenacre.Game.Content.Sandbox;
 /// <summary>
 /// The pieces of a small yard that shows the engine at work (its layout is scenes/Sandbox.json): ground and
 /// path, coloured primitives, merged models (a house, trees, a crop plot, flowers that share one mesh and are
-/// scattered by the seeded random source), a hen walking a routine, and a coin spinning in Update and bobbing
-/// on a tween.
+/// scattered by the seeded random source), a hen walking a routine, a coin spinning in Update and bobbing
+/// on a tween, and music. F5 offers a rewarded ad; a watched one pays with a coin sound.
 /// </summary>
 public static class SandboxScene
 {
@@ -39,7 +39,23 @@ public static class SandboxScene
         {
             go.AddComponent<Spin>();
             go.AddComponent<Bob>();
+            var offer = go.AddComponent<SandboxAdOffer>();
+            offer.speaker = go.AddComponent<AudioSource>();
+            offer.speaker.playOnAwake = false;
+            offer.rewardSound = ClipLibrary.standard.Get("coin");
+            offer.refusedSound = ClipLibrary.standard.Get("click");
         });
+        Templates.Register("Sandbox.Music", () =>
+        {
+            var go = new GameObject("Music");
+            var music = go.AddComponent<AudioSource>();
+            music.bus = AudioBus.Music;
+            music.loop = true;
+            music.volume = 0.5f;
+            music.clip = ClipLibrary.standard.Get("music");
+            return go;
+        });
+        SandboxEffects.Register();
         Templates.Register("Sandbox.FlowerRing", () =>
         {
             var go = new GameObject("Flowers");

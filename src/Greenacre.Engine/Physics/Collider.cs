@@ -1,0 +1,121 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Greenacre.Engine;
+
+/// <summary>
+/// Collision geometry on an object, on its object's layer. Under a <see cref="Rigidbody"/> (the nearest
+/// one up the hierarchy) it is a shape of that body; without one it is static. It follows its transform
+/// (moved, parented, scaled by the lossy scale) at the next physics step or query, and leaves the
+/// simulation when it is disabled or its object is deactivated or destroyed.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    // Simulation state; PhysicsWorld owns it while the collider is registered (enabled and live).
+    internal PhysicsWorld? world;
+    internal int id;                  // fresh on every registration: orders trigger dispatch
+    internal int listIndex = -1;
+    internal ColliderShape? shape;
+    internal Rigidbody? body;         // the body the shape sits on; null while static
+    internal JBody? staticBody;       // the collider's own static body while it has no Rigidbody
+    internal StaticSide? staticSide;
+    internal bool needsSync;
+    internal int syncedVersion;
+    internal Vector3 syncedScale;
+    List<Collider>? ignored;
+
+    /// <summary>A trigger makes no contacts; it reports what overlaps it (see <see cref="Behaviour"/>'s trigger calls).</summary>
+    [field: SerializeField]
+    public bool isTrigger
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            world?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>The shape's centre in the object's local space (scaled with it).</summary>
+    [field: SerializeField]
+    public Vector3 center
+    {
+        get;
+        set { field = value; GeometryChanged(); }
+    }
+
+    /// <summary>The nearest enabled <see cref="Rigidbody"/> on this object or above it; null: the collider is static.</summary>
+    public Rigidbody? attachedRigidbody =>
+        world != null && !needsSync && syncedVersion == transform.version ? body : FindBody(registeredOnly: false);
+
+    /// <summary>The world-space box around the shape as the simulation sees it; empty while disabled.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (world == null) return default;
+            world.SyncTransforms();
+            var jb = shape?.RigidBody;
+            if (jb == null) return default;
+            shape!.CalculateBoundingBox(jb.Orientation, jb.Position, out var box);
+            return Bounds.FromMinMax(box.Min, box.Max);
+        }
+    }
+
+    internal int layer => gameObject.layer;
+
+    protected override void OnEnable() => Physics.world.Register(this);
+
+    protected override void OnDisable() => world?.Unregister(this);
+
+    // ---- geometry, implemented per shape ----
+
+    /// <summary>A new Jitter primitive for this collider at the given world scale.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>Resizes a primitive made by <see cref="CreatePrimitive"/> in place.</summary>
+    internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale);
+
+    /// <summary>Turns the primitive's own axis (Jitter capsules lie along y) onto the collider's.</summary>
+    internal virtual Quaternion axisRotation => Quaternion.Identity;
+
+    private protected void GeometryChanged()
+    {
+        needsSync = true;
+        world?.RequestSync();
+    }
+
+    /// <summary>Jitter refuses empty shapes; a collider scaled to nothing keeps a speck.</summary>
+    private protected static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
+
+    // ---- attachment ----
+
+    internal Rigidbody? FindBody(bool registeredOnly)
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && !rb.destroyed && (registeredOnly ? rb.jbody != null : rb.enabled)) return rb;
+            }
+        }
+        return null;
+    }
+
+    // ---- pairs ignored one by one ----
+
+    internal bool Ignores(Collider other) => ignored != null && ignored.Contains(other);
+
+    internal void SetIgnored(Collider other, bool ignore)
+    {
+        if (ignore)
+        {
+            ignored ??= new List<Collider>(2);
+            if (!ignored.Contains(other)) ignored.Add(other);
+        }
+        else ignored?.Remove(other);
+    }
+}
