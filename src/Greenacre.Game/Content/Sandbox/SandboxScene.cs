@@ -54,6 +54,7 @@ public static class SandboxScene
             music.clip = ClipLibrary.standard.Get("music");
             return go;
         });
+        SandboxEffects.Register();
         Templates.Register("Sandbox.FlowerRing", () =>
         {
             var go = new GameObject("Flowers");
