@@ -1,4 +1,5 @@
 using Greenacre.Engine;
+using Greenacre.Game.Content.Hud;
 using Greenacre.Game.Content.Sandbox;
 
 namespace Greenacre.Game.Content;
@@ -25,6 +26,7 @@ public static class GameContent
         {
             if (registered) return;
             CommonTemplates.Register();
+            HudTemplates.Register();
             SandboxScene.RegisterTemplates();
             Hud.RVScreenHud.Register();
             registered = true;

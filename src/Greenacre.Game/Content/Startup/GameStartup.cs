@@ -76,6 +76,7 @@ public static class GameStartup
             SeedRandomSource(options.seed);
             InstallDeviceServices(host, options.dataDir);
             host.SetBuildList(scenes);
+            UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);
 
             frontend.Run(host, options, quit);
