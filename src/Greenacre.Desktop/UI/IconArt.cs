@@ -43,7 +43,7 @@ static class IconArt
             case Icon.SoundOff: p.Paint(SoundOff, outlineBrown); break;
             case Icon.Vibration: p.Paint(Vibration, outlineBrown); break;
             case Icon.Hand: p.Paint(Hand, Palette.Darken(Palette.skinMedium, 0.55f)); break;
-            case Icon.Play: p.Paint(Play, Palette.Darken(Palette.good, 0.45f), 0.05f); break;
+            case Icon.Play: p.Paint(Play, outlineBrown, 0.05f); break;
         }
     }
 

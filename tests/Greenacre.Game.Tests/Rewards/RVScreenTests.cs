@@ -64,10 +64,13 @@ public class RVScreenTests
             }
         }
 
-        /// <summary>A press and release at the middle of the named button of the panel, in one frame.</summary>
-        public void Click(string button)
+        public void ClickWatch() => Click("Panel/Body/Watch button");
+        public void ClickClose() => Click("Panel/Close");
+
+        /// <summary>A press and release at the middle of a widget of the panel, in one frame.</summary>
+        void Click(string path)
         {
-            var target = screen.content!.transform.Find("Panel/" + button)!.GetComponent<RectTransform>()!;
+            var target = screen.content!.transform.Find(path)!.GetComponent<RectTransform>()!;
             Input.BeginFrame();
             Input.SetPointer(target.screenRect.center, false, true, true);
             host.Frame(1f / 60f);
@@ -100,7 +103,8 @@ public class RVScreenTests
         using var fx = new Fixture();
         fx.Offer("axe");
 
-        fx.Click(press == Press.Close ? "Close button" : "Watch button");
+        if (press == Press.Close) fx.ClickClose();
+        else fx.ClickWatch();
         if (press != Press.Close)
         {
             Assert.Equal(["Goldenaxe"], fx.ads.shown);
@@ -123,7 +127,7 @@ public class RVScreenTests
         fx.ads.ready = false;
         fx.Offer("axe");
 
-        fx.Click("Watch button");
+        fx.ClickWatch();
         fx.Frames(5);
 
         Assert.True(fx.screen.IsShown);
@@ -143,7 +147,7 @@ public class RVScreenTests
         Assert.True(fx.screen.IsShown);
         Assert.Equal("Golden pickaxe", fx.screen.titleText!.text);
 
-        fx.Click("Watch button");
+        fx.ClickWatch();
         fx.ads.AnswerWatched();
         Assert.Equal(["axe False", "pickaxe True"], fx.answers);
     }
@@ -153,7 +157,7 @@ public class RVScreenTests
     {
         using var fx = new Fixture();
         fx.Offer("axe");
-        fx.Click("Watch button");
+        fx.ClickWatch();
         fx.Offer("bull", "Bull ride");
         fx.ads.AnswerWatched();
 
@@ -204,7 +208,7 @@ public class RVScreenTests
         Assert.Equal("Free reward!", fx.screen.titleText!.text);
         Assert.NotNull(catalog.Get<AnalyticsHelper>("analyticsHelper"));
 
-        fx.Click("Watch button"); // nothing is offered: the panel closes without showing an ad
+        fx.ClickWatch(); // nothing is offered: the panel closes without showing an ad
         fx.Frames(30);
         Assert.Empty(fx.ads.shown);
         Assert.False(fx.screen.IsShown);
