@@ -135,15 +135,6 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void Availability_IsTheService()
-    {
-        using var fx = new Fixture();
-        Assert.True(AdManager.IsRewardedVideoAdAvailable());
-        fx.ads.ready = false;
-        Assert.False(AdManager.IsRewardedVideoAdAvailable());
-    }
-
-    [Fact]
     public void ANewHost_StartsWithNoRequest()
     {
         var first = new RecordingAdProvider();

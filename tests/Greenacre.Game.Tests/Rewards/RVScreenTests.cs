@@ -121,6 +121,20 @@ public class RVScreenTests
     }
 
     [Fact]
+    public void WithoutAHideEvent_AnAnsweredPanelHidesItself()
+    {
+        using var fx = new Fixture();
+        fx.screen.HideRVScreenEvent = null;
+        fx.Offer("axe");
+
+        fx.ClickClose();
+        fx.Frames(30);
+
+        Assert.Equal(["axe False"], fx.answers);
+        Assert.False(fx.screen.IsShown);
+    }
+
+    [Fact]
     public void WithNoAdReady_TheWatchButtonLeavesThePanelOpenAndTheOfferWaiting()
     {
         using var fx = new Fixture();
