@@ -34,9 +34,9 @@ public static class AdManager
     public static bool IsRewardedVideoAdAvailable(string placement = "") => Services.ads.IsRewardedAdReady(placement);
 
     /// <summary>
-    /// Asks for an ad for placement <paramref name="key"/>. Exactly one callback follows, never inside this
-    /// call: <paramref name="onWatched"/> when it was watched to the reward, <paramref name="onFailed"/> when it
-    /// was closed before, <paramref name="onUnavailable"/> (at once) when none is ready. Any may be null.
+    /// Asks for an ad for placement <paramref name="key"/>. Exactly one callback follows: <paramref name="onUnavailable"/>
+    /// at once when none is ready; otherwise, later and never inside this call, <paramref name="onWatched"/> when it
+    /// was watched to the reward or <paramref name="onFailed"/> when it was closed before. Any may be null.
     /// </summary>
     public static void ShowRewardedVideoAd(string key, Action? onWatched = null, Action? onFailed = null, Action? onUnavailable = null)
     {
