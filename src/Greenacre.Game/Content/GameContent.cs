@@ -28,6 +28,7 @@ public static class GameContent
             CommonTemplates.Register();
             HudTemplates.Register();
             SandboxScene.RegisterTemplates();
+            Hud.RVScreenHud.Register();
             registered = true;
         }
     }
