@@ -43,6 +43,7 @@ static class IconArt
             case Icon.SoundOff: p.Paint(SoundOff, outlineBrown); break;
             case Icon.Vibration: p.Paint(Vibration, outlineBrown); break;
             case Icon.Hand: p.Paint(Hand, Palette.Darken(Palette.skinMedium, 0.55f)); break;
+            case Icon.Play: p.Paint(Play, outlineBrown, 0.05f); break;
         }
     }
 
@@ -208,6 +209,8 @@ static class IconArt
         p.Line(0.24f, 0.24f, 0.76f, 0.76f, 0.15f, Palette.bad);
         p.Line(0.24f, 0.76f, 0.76f, 0.24f, 0.15f, Palette.bad);
     }
+
+    static void Play(IconPainter p) => p.Polygon(Palette.milk, 0.3f, 0.18f, 0.3f, 0.82f, 0.84f, 0.5f);
 
     static void Gear(IconPainter p)
     {

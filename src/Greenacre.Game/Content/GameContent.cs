@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenacre.Engine;
+using Greenacre.Game.Content.Hud;
 using Greenacre.Game.Content.Sandbox;
 
 namespace Greenacre.Game.Content;
@@ -29,7 +30,9 @@ public static class GameContent
         {
             if (registered) return;
             CommonTemplates.Register();
+            HudTemplates.Register();
             SandboxScene.RegisterTemplates();
+            Hud.RVScreenHud.Register();
             registered = true;
         }
     }

@@ -77,6 +77,7 @@ public static class GameStartup
             InstallDeviceServices(host, options.dataDir);
             GameContent.ApplySettings(content);
             host.SetBuildList(scenes);
+            UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);
 
             frontend.Run(host, options, quit);
