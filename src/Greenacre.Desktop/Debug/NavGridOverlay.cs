@@ -20,13 +20,8 @@ sealed class NavGridOverlay : IDisposable
     const float SameHeight = 0.01f;
 
     static readonly Engine.Color blocked = new(1f, 0.15f, 0.3f, 0.5f);
-    static readonly Engine.Color[] areaColors =
-    [
-        new(0.2f, 0.6f, 1f, 0.24f),     // walkable
-        new(0.5f, 0.5f, 0.5f, 0.3f),    // not walkable (never usable, kept for completeness)
-        new(0.95f, 0.75f, 0.2f, 0.32f),
-        new(0.55f, 0.3f, 0.95f, 0.45f), // pond
-    ];
+    static readonly Engine.Color walkable = new(0.2f, 0.6f, 1f, 0.24f);
+    static readonly Engine.Color pond = new(0.55f, 0.3f, 0.95f, 0.45f);
 
     readonly GpuMeshCache gpu = new();
     readonly Mesh mesh = new("Navigation grid");
@@ -36,7 +31,8 @@ sealed class NavGridOverlay : IDisposable
     readonly NavCellVisitor visit;
     RlMaterial material;
     bool materialLoaded;
-    int builtVersion = -1;
+    NavMeshSystem? builtFrom;
+    int builtVersion;
 
     // The run of cells being merged.
     bool inRun;
@@ -50,7 +46,7 @@ sealed class NavGridOverlay : IDisposable
     public void Draw(NavMeshSystem navigation)
     {
         gpu.BeginFrame();
-        if (navigation.version != builtVersion) Rebuild(navigation);
+        if (navigation != builtFrom || navigation.version != builtVersion) Rebuild(navigation);
         if (mesh.vertexCount == 0) return;
         if (!materialLoaded) LoadMaterial();
         var entry = gpu.Get(mesh);
@@ -83,6 +79,7 @@ sealed class NavGridOverlay : IDisposable
         navigation.VisitCells(visit);
         EndRun();
         // Visiting may bake the grid first, which moves the version.
+        builtFrom = navigation;
         builtVersion = navigation.version;
 
         var triangles = new int[vertices.Count / 4 * 6];
@@ -130,7 +127,12 @@ sealed class NavGridOverlay : IDisposable
         vertices.Add(new Vector3(x0, y, z1));
         vertices.Add(new Vector3(x1, y, z1));
         vertices.Add(new Vector3(x1, y, z0));
-        var color = !runWalkable ? blocked : runArea < areaColors.Length ? areaColors[runArea] : AreaHue(runArea);
+        var color = !runWalkable ? blocked : runArea switch
+        {
+            NavMesh.WalkableArea => walkable,
+            NavMesh.PondArea => pond,
+            _ => AreaHue(runArea),
+        };
         for (var i = 0; i < 4; i++) colors.Add(color);
         // One texture repeat spans two cells; the grid's origin sits on a cell corner.
         var perRepeat = 1f / (2f * runSize);
@@ -140,7 +142,7 @@ sealed class NavGridOverlay : IDisposable
         uvs.Add(new Vector2(x1, z0) * perRepeat);
     }
 
-    /// <summary>Further areas get hues spread round the wheel.</summary>
+    /// <summary>Other areas get hues spread round the wheel.</summary>
     static Engine.Color AreaHue(int area)
     {
         var hue = area * 0.618034f % 1f * 6f;

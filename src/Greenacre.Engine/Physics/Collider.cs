@@ -88,7 +88,7 @@ public abstract class Collider : Behaviour, INavMeshSource
     {
         if (isTrigger || FindBody(registeredOnly: false) != null) return;
         var settings = SceneHost.Current?.GetSystem<NavMeshSystem>()?.settings;
-        if (settings == null || (uint)gameObject.layer > 31) return;
+        if (settings == null) return;
         var bit = 1 << gameObject.layer;
         var walkable = (settings.walkableLayers & bit) != 0;
         if (!walkable && (settings.obstacleLayers & bit) == 0) return;

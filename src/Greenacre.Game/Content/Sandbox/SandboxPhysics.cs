@@ -39,7 +39,7 @@ public static class SandboxPhysics
 
     public static void RoundTree(GameObject go) => Upright(go, radius: 0.4f, height: 2f);
 
-    /// <summary>A unit cube (crates, the cone's base).</summary>
+    /// <summary>A unit cube round the model (crates, the cone).</summary>
     public static void UnitBox(GameObject go) => Box(go, Vector3.Zero, Vector3.One);
 
     /// <summary>The bale is a unit cylinder lying on its side: a capsule along its own axis.</summary>
@@ -55,7 +55,7 @@ public static class SandboxPhysics
         go.layer = GameLayers.Water;
         var surface = go.AddComponent<NavMeshSurface>();
         surface.area = NavMesh.PondArea;
-        // The unit cylinder's ellipse, less the corners of its box.
+        // A box a little inside the ellipse the scaled unit cylinder makes.
         surface.size = new Vector3(0.75f, 1f, 0.75f);
     }
 
