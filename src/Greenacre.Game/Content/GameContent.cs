@@ -1,4 +1,5 @@
 using Greenacre.Engine;
+using Greenacre.Game.Content.Pickups;
 using Greenacre.Game.Content.Sandbox;
 
 namespace Greenacre.Game.Content;
@@ -26,6 +27,7 @@ public static class GameContent
             if (registered) return;
             CommonTemplates.Register();
             SandboxScene.RegisterTemplates();
+            PickupTemplates.Register();
             registered = true;
         }
     }
@@ -42,6 +44,7 @@ public static class GameContent
         var loaded = DataCatalog.TryLoad(contentDir, errors);
         var list = SceneList.Load(contentDir, errors);
         if (loaded == null || list == null) return null;
+        PickupTemplates.Check(loaded, errors);
 
         var prefabs = new HashSet<string>(Templates.Names, StringComparer.Ordinal);
         var scenes = new List<SceneDefinition>();
