@@ -23,7 +23,7 @@ public class FlyingObjectUI : PooledComponent
     [NonSerializedState] public Action? onTargetReached;
 
     // Said once per template, not once per flight.
-    [NonSerializedState] bool reportedNoCanvas;
+    bool reportedNoCanvas;
 
     protected override void Awake()
     {

@@ -75,7 +75,7 @@ public class Pickup : PooledComponent
     }
 
     /// <summary>Out of its pool and not yet collected or vanished.</summary>
-    public bool IsInUse => !queued && gameObject.activeInHierarchy;
+    public bool IsInUse => !queued && this.IsAlive() && gameObject.activeInHierarchy;
 
     /// <summary>The pickup a collider belongs to: on the collider's body, or on the collider's own object.</summary>
     public static bool TryGet(Collider? collider, [NotNullWhen(true)] out Pickup? pickup)

@@ -45,7 +45,7 @@ public sealed class PickupSpot : Behaviour
     }
 
     /// <summary>One burst: the coins, then one crop several times, all coming out of the ground under the spot.</summary>
-    public void Throw()
+    void Throw()
     {
         var from = Ground(transform.position);
         if (coin != null)
@@ -165,7 +165,8 @@ public sealed class PickupMagnet : Behaviour
             humanoid.ResourceAddedCount -= ShowCount;
         }
         // The pulls end with this object; what was on its way still arrives.
-        for (var i = 0; i < absorbing.Count; i++) absorbing[i].OnPickedUp(humanoid);
+        for (var i = 0; i < absorbing.Count; i++)
+            if (absorbing[i].IsAlive()) absorbing[i].OnPickedUp(humanoid);
         absorbing.Clear();
     }
 
@@ -213,7 +214,7 @@ public sealed class CircleWalk : Behaviour
 {
     public float radius = 1.2f;
     public float speed = 1.2f;
-    /// <summary>Clockwise seen from above when positive.</summary>
+    /// <summary>Clockwise seen from above when set.</summary>
     public bool clockwise = true;
 
     float angle;
