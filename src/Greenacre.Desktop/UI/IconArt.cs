@@ -44,6 +44,7 @@ static class IconArt
             case Icon.SoundOff: p.Paint(SoundOff, outlineBrown); break;
             case Icon.Vibration: p.Paint(Vibration, outlineBrown); break;
             case Icon.Hand: p.Paint(Hand, Palette.Darken(Palette.skinMedium, 0.55f)); break;
+            case Icon.Play: p.Paint(Play, outlineBrown, 0.05f); break;
             case Icon.Corn: p.Paint(Corn, Palette.Darken(Palette.leavesDark, 0.45f)); break;
             case Icon.Carrot: p.Paint(Carrot, Palette.Darken(Palette.carrot, 0.5f)); break;
             case Icon.Sunflower: p.Paint(Sunflower, Palette.Darken(Palette.woodDark, 0.45f)); break;
@@ -213,6 +214,8 @@ static class IconArt
         p.Line(0.24f, 0.24f, 0.76f, 0.76f, 0.15f, Palette.bad);
         p.Line(0.24f, 0.76f, 0.76f, 0.24f, 0.15f, Palette.bad);
     }
+
+    static void Play(IconPainter p) => p.Polygon(Palette.milk, 0.3f, 0.18f, 0.3f, 0.82f, 0.84f, 0.5f);
 
     static void Gear(IconPainter p)
     {

@@ -1,4 +1,5 @@
 using Greenacre.Engine;
+using Greenacre.Game.Content.Hud;
 using Greenacre.Game.Content.Pickups;
 using Greenacre.Game.Content.Sandbox;
 
@@ -26,7 +27,9 @@ public static class GameContent
         {
             if (registered) return;
             CommonTemplates.Register();
+            HudTemplates.Register();
             SandboxScene.RegisterTemplates();
+            Hud.RVScreenHud.Register();
             PickupTemplates.Register();
             registered = true;
         }

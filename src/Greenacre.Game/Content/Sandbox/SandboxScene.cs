@@ -16,6 +16,7 @@ public static class SandboxScene
     public static void RegisterTemplates()
     {
         SandboxHud.Register();
+        ScreensDemoTemplate.Register();
         var white = new Material("Vertex colours");
         Material Shared() => white;
         static Func<Material> Colored(string name, Color color) => () => new Material(name) { color = color };
@@ -54,6 +55,7 @@ public static class SandboxScene
             music.clip = ClipLibrary.standard.Get("music");
             return go;
         });
+        SandboxEffects.Register();
         Templates.Register("Sandbox.FlowerRing", () =>
         {
             var go = new GameObject("Flowers");
