@@ -37,7 +37,7 @@ public static class PickupModels
         _ => Crate(id),
     };
 
-    /// <summary>A gold coin on its edge with a raised face and a star.</summary>
+    /// <summary>A gold coin on its edge with a raised face and a diamond mark on each side.</summary>
     public static Mesh Coin()
     {
         var b = new MeshBuilder();
@@ -45,10 +45,10 @@ public static class PickupModels
         var c = new Vector3(0f, 0.24f, 0f);
         b.AddCylinder(c, 0.24f, 0.07f, Palette.coinGoldDark, upright, segments: 16);
         b.AddCylinder(c, 0.19f, 0.09f, Palette.coinGold, upright, segments: 16);
-        // A squashed four-sided cone on each face reads as a star from the front.
+        // A squashed four-sided cone on each face: a pale diamond from the front.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             b.AddMesh(Primitives.Cone(4),
-                Matrix4x4.CreateScale(0.16f, 0.04f, 0.16f) * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(side * 90f, 0f, 45f))
+                Matrix4x4.CreateScale(0.2f, 0.05f, 0.2f) * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(side * 90f, 0f, 45f))
                 * Matrix4x4.CreateTranslation(c + new Vector3(0f, 0f, side * 0.05f)), Palette.Lighten(Palette.coinGold, 0.35f));
         return b.Build("Coin pickup");
     }
