@@ -105,6 +105,22 @@ public class FlyingObjectTests
     }
 
     [Fact]
+    public void ScreenFlight_AfterItsCanvasIsGone_GoesOnTheOneTaggedNow()
+    {
+        using var host = new SceneHost();
+        MainCamera();
+        var first = Canvas();
+        var template = Shipped<FlyingText>(PickupTemplates.FlyingText);
+        template.Create("+1", Vector3.Zero, new Vector3(0.5f, 0.6f, 0f), null);
+        EngineObject.DestroyImmediate(first.gameObject);
+        var second = Canvas();
+
+        var flyer = template.Create("+2", Vector3.Zero, new Vector3(0.5f, 0.6f, 0f), null);
+
+        Assert.Same(second, flyer.transform.parent);
+    }
+
+    [Fact]
     public void ScreenFlight_WithNoCanvasTagged_SaysSoOnce_AndStillCallsBack()
     {
         using var log = new LogCapture();

@@ -15,28 +15,6 @@ public static class PickupModels
     static readonly Color lavender = Color.FromBytes(0xA9, 0x8B, 0xD8);
     static readonly Color eye = Palette.hairBlack;
 
-    /// <summary>The model of a kind by id; the ids of the shipped kinds have their own, others a crate.</summary>
-    public static Mesh For(string id) => id switch
-    {
-        "coin" => Coin(),
-        "wheat" => Wheat(),
-        "corn" => Corn(),
-        "carrot" => Carrot(),
-        "tulip" => Tulip(),
-        "sunflower" => Sunflower(),
-        "lavender" => Lavender(),
-        "apple" => Apple(),
-        "wood" => Log(),
-        "stone" => Stone(),
-        "milk" => MilkBottle(),
-        "egg" => Egg(),
-        "wool" => WoolBall(),
-        "meat" => Drumstick(),
-        "fish" => Fish(),
-        "bread" => Loaf(),
-        _ => Crate(id),
-    };
-
     /// <summary>A gold coin on its edge with a raised face and a diamond mark on each side.</summary>
     public static Mesh Coin()
     {
@@ -292,15 +270,6 @@ public static class PickupModels
         for (var i = -1; i <= 1; i++)
             b.AddBox(new Vector3(i * 0.1f, 0.235f, 0f), new Vector3(0.03f, 0.02f, 0.14f), Palette.Darken(bread, 0.25f), Quaternion.Euler(0f, 25f, 0f));
         return b.Build("Bread pickup");
-    }
-
-    /// <summary>A small crate: the stand-in for a kind without a model of its own.</summary>
-    public static Mesh Crate(string id)
-    {
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, 0.15f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Palette.wood);
-        b.AddBox(new Vector3(0f, 0.15f, 0f), new Vector3(0.32f, 0.06f, 0.32f), Palette.woodDark);
-        return b.Build("Crate pickup (" + id + ")");
     }
 
     static void LeafPair(MeshBuilder b, float low, float high)
