@@ -24,6 +24,7 @@ public enum Icon
 {
     Coin, Wheat, Tulip, Wood, Stone, Milk, Egg, Wool, Meat, Fish, Bread, Apple, Gem, Star, Heart,
     Lock, Arrow, Check, Cross, Gear, SoundOn, SoundOff, Vibration, Hand, Play,
+    Corn, Carrot, Sunflower, Lavender,
 }
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Hud;
+using Greenacre.Game.Content.Pickups;
 using Greenacre.Game.Content.Sandbox;
 
 namespace Greenacre.Game.Content;
@@ -33,6 +34,7 @@ public static class GameContent
             HudTemplates.Register();
             SandboxScene.RegisterTemplates();
             Hud.RVScreenHud.Register();
+            PickupTemplates.Register();
             registered = true;
         }
     }
@@ -50,6 +52,7 @@ public static class GameContent
         var list = SceneList.Load(contentDir, errors);
         if (loaded == null || list == null) return null;
         var physics = OnePhysicsSettings(loaded, contentDir, errors);
+        PickupTemplates.Check(loaded, errors);
 
         var prefabs = new HashSet<string>(Templates.Names, StringComparer.Ordinal);
         var scenes = new List<SceneDefinition>();
