@@ -8,12 +8,13 @@ static class Program
         switch (mode)
         {
             case "engine": return EngineBench.Run(args[1..]);
+            case "effects": return EffectsBench.Run(args[1..]);
             case "ui": return UiBench.Run(args[1..]);
             case "audio": return AudioBench.Run(args[1..]);
             case "physics": return PhysicsBench.Run(args[1..]);
             case "nav": return NavBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, ui, audio, physics, nav");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav");
                 return 2;
         }
     }

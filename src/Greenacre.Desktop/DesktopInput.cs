@@ -71,6 +71,7 @@ sealed class DesktopInput
         KeyCode.F => KeyboardKey.F,
         KeyCode.G => KeyboardKey.G,
         KeyCode.M => KeyboardKey.M,
+        KeyCode.O => KeyboardKey.O,
         KeyCode.P => KeyboardKey.P,
         KeyCode.UpArrow => KeyboardKey.Up,
         KeyCode.DownArrow => KeyboardKey.Down,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Greenacre.Desktop.Effects;
 using Greenacre.Engine;
 using Raylib_cs;
 using Camera = Greenacre.Engine.Camera;
@@ -21,6 +22,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
     readonly LitShader shader = new();
     readonly GpuMeshCache meshes = new();
+    readonly GpuTextures gpuTextures = new();
+    readonly EffectsRenderer effects;
     readonly Mesh blobMesh = BlobShadow.CreateMesh();
     readonly Material shadowMaterial = new("Blob shadow") { color = Palette.shadow, transparent = true };
 
@@ -68,26 +71,48 @@ sealed unsafe class SceneRenderer : IDisposable
         public readonly int Compare(SeeThrough a, SeeThrough b) => b.distanceSquared.CompareTo(a.distanceSquared);
     }
 
-    /// <summary>Clears and draws the frame. Call between BeginDrawing and EndDrawing.</summary>
+    public SceneRenderer() => effects = new EffectsRenderer(gpuTextures);
+
+    /// <summary>Paints and render textures this renderer and the interface share on the GPU.</summary>
+    public GpuTextures textures => gpuTextures;
+
+    /// <summary>
+    /// Draws the frame: first every camera that has a target texture into it (previews), then the main camera
+    /// to the window. Call between BeginDrawing and EndDrawing.
+    /// </summary>
     public void Draw(RenderWorld world)
     {
         frame++;
         meshes.BeginFrame();
+        gpuTextures.BeginFrame();
         if (frame % 300 == 0) DropUnusedBatches();
 
+        foreach (var preview in world.cameras)
+        {
+            if (preview.targetTexture is not { } target) continue;
+            Raylib.BeginTextureMode(gpuTextures.Target(target));
+            DrawView(world, preview, target.width, target.height);
+            Raylib.EndTextureMode();
+        }
+
         var camera = world.mainCamera;
-        if (camera == null)
+        if (camera == null || camera.targetTexture != null)
         {
             Raylib.ClearBackground(ToRaylib(RenderSettings.skyColor));
             return;
         }
+        DrawView(world, camera, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>Clears the bound target and draws what <paramref name="camera"/> sees into it.</summary>
+    void DrawView(RenderWorld world, Camera camera, int width, int height)
+    {
         Clear(camera);
 
-        var width = Math.Max(1, Raylib.GetRenderWidth());
-        var height = Math.Max(1, Raylib.GetRenderHeight());
         var aspect = width / (float)height;
         var eye = camera.transform.position;
-        Collect(world, camera, new ViewVolume(camera, aspect), eye);
+        var volume = new ViewVolume(camera, aspect);
+        Collect(world, camera, volume, eye);
 
         var lighting = FrameLightingFor(world, eye);
         shader.SetFrame(lighting);
@@ -112,6 +137,7 @@ sealed unsafe class SceneRenderer : IDisposable
             shader.SetLighting(1f);
         }
         DrawSeeThrough();
+        if (SceneHost.Current?.GetSystem<EffectsSystem>() is { } effectsSystem) effects.Draw(effectsSystem, camera, volume);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
@@ -255,5 +281,6 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shader.Dispose();
+        gpuTextures.Dispose();
     }
 }

@@ -44,7 +44,7 @@ static class IconArt
             case Icon.SoundOff: p.Paint(SoundOff, outlineBrown); break;
             case Icon.Vibration: p.Paint(Vibration, outlineBrown); break;
             case Icon.Hand: p.Paint(Hand, Palette.Darken(Palette.skinMedium, 0.55f)); break;
-            case Icon.Play: p.Paint(Play, Palette.Darken(Palette.good, 0.45f), 0.05f); break;
+            case Icon.Play: p.Paint(Play, outlineBrown, 0.05f); break;
             case Icon.Corn: p.Paint(Corn, Palette.Darken(Palette.leavesDark, 0.45f)); break;
             case Icon.Carrot: p.Paint(Carrot, Palette.Darken(Palette.carrot, 0.5f)); break;
             case Icon.Sunflower: p.Paint(Sunflower, Palette.Darken(Palette.woodDark, 0.45f)); break;

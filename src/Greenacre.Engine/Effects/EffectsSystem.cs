@@ -22,8 +22,9 @@ public sealed class EffectsSystem : EngineSystem
 
     // The shake put on a camera this frame, to take off at the next frame's start.
     Camera? shaken;
-    Vector3 shakeOffset;
-    Quaternion shakeTurn = Quaternion.Identity;
+    Vector3 shakeOffset, restPosition;
+    Quaternion shakeTurn = Quaternion.Identity, restRotation;
+    int shakenVersion;
 
     /// <summary>The current host's effects system, made on first use; null without a host.</summary>
     public static EffectsSystem? current => SceneHost.Current?.GetOrAddSystem<EffectsSystem>();
@@ -71,10 +72,13 @@ public sealed class EffectsSystem : EngineSystem
     {
         var local = shaker.Sample(out var roll);
         var t = camera.transform;
-        shakeOffset = Vector3.Transform(local, t.rotation);
+        restPosition = t.position;
+        restRotation = t.rotation;
+        shakeOffset = Vector3.Transform(local, restRotation);
         shakeTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * (MathF.PI / 180f));
-        t.SetPositionAndRotation(t.position + shakeOffset, t.rotation * shakeTurn);
+        t.SetPositionAndRotation(restPosition + shakeOffset, restRotation * shakeTurn);
         shaken = camera;
+        shakenVersion = t.version;
     }
 
     void TakeShakeOff()
@@ -83,7 +87,9 @@ public sealed class EffectsSystem : EngineSystem
         shaken = null;
         if (camera == null || camera.destroyed) return;
         var t = camera.transform;
-        t.SetPositionAndRotation(t.position - shakeOffset, t.rotation * Quaternion.Conjugate(shakeTurn));
+        // Untouched since: back to exactly where it was. Moved meanwhile: keep the move, drop the shake.
+        if (t.version == shakenVersion) t.SetPositionAndRotation(restPosition, restRotation);
+        else t.SetPositionAndRotation(t.position - shakeOffset, t.rotation * Quaternion.Conjugate(shakeTurn));
     }
 
     public override void OnSceneUnloading(Scene scene) => TakeShakeOff();

@@ -93,11 +93,11 @@ public sealed class LineRenderer : Renderer
         return n;
     }
 
-    /// <summary>Point <paramref name="index"/> in world space.</summary>
-    internal Vector3 WorldPosition(int index) =>
-        _useWorldSpace ? _positions[index] : transform.TransformPoint(_positions[index]);
+    /// <summary>The points as stored (see <see cref="useWorldSpace"/>), valid until the count changes.</summary>
+    public ReadOnlySpan<Vector3> positions => new(_positions, 0, _positionCount);
 
-    internal ReadOnlySpan<Vector3> rawPositions => new(_positions, 0, _positionCount);
+    Vector3 WorldPosition(int index) =>
+        _useWorldSpace ? _positions[index] : transform.TransformPoint(_positions[index]);
 
     public override Bounds bounds
     {

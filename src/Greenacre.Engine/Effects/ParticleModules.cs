@@ -20,7 +20,8 @@ public sealed partial class ParticleSystem
         public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;
         /// <summary>Runs on real time, so it moves while the game is paused by time scale.</summary>
         public bool useUnscaledTime;
-        public int maxParticles = 1000;
+        /// <summary>Live particles at most; the pool is allocated at this size on first use.</summary>
+        public int maxParticles = 200;
         /// <summary>Plays whenever the object is activated.</summary>
         public bool playOnAwake = true;
         public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;

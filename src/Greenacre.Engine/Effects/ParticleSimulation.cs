@@ -70,7 +70,7 @@ public sealed partial class ParticleSystem
                     emitCarry -= n;
                     EmitMany(n, toWorld);
                 }
-                FireBursts(bursts, end);
+                FireBursts(bursts, end, toWorld);
             }
             remaining -= span;
             playTime = end;
@@ -86,7 +86,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    void FireBursts(Burst[] bursts, float until)
+    void FireBursts(Burst[] bursts, float until, in Matrix4x4 toWorld)
     {
         for (var i = 0; i < bursts.Length; i++)
         {
@@ -96,7 +96,7 @@ public sealed partial class ParticleSystem
             while (burstCycles[i] < cycles && b.time + burstCycles[i] * interval <= until + 1e-5f)
             {
                 burstCycles[i]++;
-                EmitMany(b.count, transform.localToWorldMatrix);
+                EmitMany(b.count, toWorld);
             }
         }
     }
@@ -232,10 +232,10 @@ public sealed partial class ParticleSystem
         return (x + y + z) / 3f;
     }
 
+    // The whole pool at once, so a random peak late in the game never allocates; a raised cap regrows it.
     void EnsureCapacity(int needed)
     {
         if (pool.Length >= needed) return;
-        var size = Math.Min(Math.Max(needed, Math.Max(16, pool.Length * 2)), Math.Max(needed, _main.maxParticles));
-        Array.Resize(ref pool, size);
+        Array.Resize(ref pool, Math.Max(needed, _main.maxParticles));
     }
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Greenacre.Engine;
 
 /// <summary>
-/// CPU particles in a pool owned by the system (it grows up to <see cref="MainModule.maxParticles"/> while
-/// warming up, then nothing is allocated). Simulated once per frame after LateUpdate by the
+/// CPU particles in a pool owned by the system, allocated at <see cref="MainModule.maxParticles"/> on first
+/// use, so playing allocates nothing. Simulated once per frame after LateUpdate by the
 /// <see cref="EffectsSystem"/>. <see cref="Emit"/> works whether or not the system is playing.
 /// </summary>
 /// <remarks>
@@ -53,7 +53,10 @@ public sealed partial class ParticleSystem : Behaviour
     public LimitVelocityOverLifetimeModule limitVelocityOverLifetime => _limitVelocityOverLifetime;
     public RenderModule rendering => _rendering;
 
-    /// <summary>When set (the default) each play draws from a fresh sequence; otherwise every play repeats <see cref="randomSeed"/>'s.</summary>
+    /// <summary>
+    /// When set (the default) the system seeds its own sequence once from the host's, so effects never disturb the
+    /// game's random draws; otherwise every play starts again from <see cref="randomSeed"/>.
+    /// </summary>
     public bool useAutoRandomSeed { get => _useAutoRandomSeed; set => _useAutoRandomSeed = value; }
     public uint randomSeed { get => _randomSeed; set { _randomSeed = value; seeded = false; } }
 

@@ -149,11 +149,11 @@ public sealed partial class ParticleSystem
         /// <summary>Degrees per second.</summary>
         public float angularVelocity;
 
-        // What the backend draws, refreshed every step: world position, world velocity, size in world units, colour.
-        internal Vector3 drawPosition;
-        internal Vector3 drawVelocity;
-        internal float drawSize;
-        internal Color drawColor;
+        // What the backend draws, refreshed every step: world position and velocity, size in world units, colour.
+        public Vector3 drawPosition;
+        public Vector3 drawVelocity;
+        public float drawSize;
+        public Color drawColor;
 
         /// <summary>0 at birth, 1 at death.</summary>
         public readonly float normalizedAge => startLifetime > 0f ? 1f - remainingLifetime / startLifetime : 1f;

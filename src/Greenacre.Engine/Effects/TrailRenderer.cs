@@ -23,6 +23,9 @@ public sealed class TrailRenderer : Renderer
     float[] times = new float[16];
     int first, count;
     float now;
+    // Where the last point was dropped, kept after it ages out so a resting object adds nothing.
+    Vector3 lastDropped;
+    bool dropped;
     EffectsSystem? effects;
     internal int effectsSlot = -1;
 
@@ -47,7 +50,11 @@ public sealed class TrailRenderer : Renderer
         return positions[(first + index) % positions.Length];
     }
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        count = 0;
+        dropped = false;
+    }
 
     public override Bounds bounds
     {
@@ -78,7 +85,7 @@ public sealed class TrailRenderer : Renderer
         }
         if (!_emitting) return;
         var head = transform.position;
-        if (count > 0 && Vector3.DistanceSquared(head, positions[(first + count - 1) % positions.Length]) < _minVertexDistance * _minVertexDistance) return;
+        if (dropped && Vector3.DistanceSquared(head, lastDropped) < _minVertexDistance * _minVertexDistance) return;
         if (count == positions.Length) Grow();
         var slot = (first + count) % positions.Length;
         if (count == positions.Length)
@@ -90,6 +97,8 @@ public sealed class TrailRenderer : Renderer
         positions[slot] = head;
         times[slot] = now;
         count++;
+        lastDropped = head;
+        dropped = true;
     }
 
     void Grow()
@@ -112,7 +121,7 @@ public sealed class TrailRenderer : Renderer
     /// Ribbon point <paramref name="index"/> of <see cref="ribbonPointCount"/>, oldest first; the last one is
     /// the object itself while emitting. Gives its position and its age as 0..1 of <see cref="time"/>.
     /// </summary>
-    internal Vector3 RibbonPoint(int index, out float age)
+    public Vector3 RibbonPoint(int index, out float age)
     {
         if (index >= count)
         {
@@ -124,9 +133,11 @@ public sealed class TrailRenderer : Renderer
         return positions[slot];
     }
 
-    internal int ribbonPointCount => count == 0 ? 0 : count + (_emitting ? 1 : 0);
+    /// <summary>Points the ribbon is drawn through: the stored ones and, while emitting, the object itself.</summary>
+    public int ribbonPointCount => count == 0 ? 0 : count + (_emitting ? 1 : 0);
 
-    internal float WidthAt(float age) => _startWidth + (_endWidth - _startWidth) * age;
+    /// <summary>The ribbon's width at an age of 0..1.</summary>
+    public float WidthAt(float age) => _startWidth + (_endWidth - _startWidth) * age;
 
     protected override void OnEnable()
     {
@@ -138,6 +149,6 @@ public sealed class TrailRenderer : Renderer
     {
         effects?.Remove(this);
         effects = null;
-        count = 0;
+        Clear();
     }
 }

@@ -15,7 +15,10 @@ public sealed class SceneHost : IDisposable
     internal static SceneHost RequireCurrent() =>
         Current ?? throw new InvalidOperationException("No scene host exists; create a SceneHost first.");
 
-    readonly List<EngineSystem> systems = new();
+    readonly List<EngineSystem> systemOrder = new();
+    // Replaced, never changed in place: a system added during a phase (first use inside another system's
+    // pass) must not disturb the loop that is running.
+    EngineSystem[] systems = [];
     readonly Dictionary<Type, EngineSystem> systemsByType = new();
     internal readonly RoutineScheduler routines = new();
     readonly BehaviourList updates = new(0), lateUpdates = new(1), fixedUpdates = new(2);
@@ -64,9 +67,10 @@ public sealed class SceneHost : IDisposable
             throw new InvalidOperationException($"A {system.GetType().Name} is already registered on this host.");
         system.host = this;
         systemsByType[system.GetType()] = system;
-        var i = systems.Count;
-        while (i > 0 && systems[i - 1].order > system.order) i--;
-        systems.Insert(i, system);
+        var i = systemOrder.Count;
+        while (i > 0 && systemOrder[i - 1].order > system.order) i--;
+        systemOrder.Insert(i, system);
+        systems = systemOrder.ToArray();
         return system;
     }
 

@@ -1,13 +1,13 @@
-using System.Numerics;
 using Greenacre.Engine;
 
 namespace Greenacre.Game;
 
 /// <summary>
 /// The toast's animation, driven like an animation controller by the triggers "Show" and "Hide". A trigger
-/// stays set until the end of the frame it was set in (a set and a reset in one call cancel out). "Show" pops
-/// the body in, holds it and fades it out, then raises <see cref="animationEnded"/>; "Show" again restarts it
-/// from wherever it is. "Hide" fades the body out at once and raises nothing. Runs on real time.
+/// stays set until the end of the frame it was set in, so a set and a reset in one call cancel out. "Show"
+/// brings the body in (its <see cref="PanelTransition"/>), holds it and takes it out again, then raises
+/// <see cref="animationEnded"/>; "Show" during that starts the hold again. "Hide" takes the body out at once
+/// and raises nothing. Runs on real time.
 /// </summary>
 public sealed class ToastAnimator : Behaviour
 {
@@ -16,10 +16,8 @@ public sealed class ToastAnimator : Behaviour
 
     /// <summary>What is seen: inactive while the toast is hidden.</summary>
     public GameObject? body;
-    [Min(0)] public float showDuration = 0.28f;
+    /// <summary>Seconds the message stays fully in after coming in.</summary>
     [Min(0)] public float holdDuration = 1.8f;
-    [Min(0)] public float hideDuration = 0.35f;
-    [Range(0.01, 1)] public float hiddenScale = 0.7f;
 
     /// <summary>The end of a shown toast's animation (wired to <see cref="Toast.OnCompleted"/>).</summary>
     public CallbackList animationEnded = new();
@@ -36,52 +34,28 @@ public sealed class ToastAnimator : Behaviour
         else Debug.LogWarning($"'{name}' ToastAnimator has no trigger '{trigger}'.");
     }
 
+    // Like an animator's pass after Update: a frame's triggers are taken together, "Show" winning over "Hide".
     protected override void LateUpdate()
     {
-        if (hideSet)
+        if (hideSet && !showSet)
         {
-            hideSet = false;
-            if (!showSet) FadeOut(raiseEnd: false);
+            Tweens.Kill(this);
+            PanelTransition.Hide(body);
         }
+        hideSet = false;
         if (!showSet) return;
         showSet = false;
-        PopIn();
+        Play();
     }
 
-    void PopIn()
+    void Play()
     {
         if (body == null) return;
-        var group = Group(body);
-        var t = body.transform;
         Tweens.Kill(this);
-        if (!body.activeSelf)
-        {
-            group.alpha = 0f;
-            t.localScale = new Vector3(hiddenScale, hiddenScale, 1f);
-            body.SetActive(true);
-        }
-        Tween(Tweens.To(() => group.alpha, a => group.alpha = a, 1f, showDuration), Ease.OutQuad);
-        Tween(Tweens.To(() => t.localScale, s => t.localScale = s, Vector3.One, showDuration), Ease.OutBack);
-        Tween(Tweens.Delay(showDuration + holdDuration, () => FadeOut(raiseEnd: true)), Ease.Linear);
+        var comingIn = PanelTransition.IsShown(body) ? 0f : body.GetComponent<PanelTransition>()?.openDuration ?? 0f;
+        PanelTransition.Show(body);
+        var shown = body;
+        Tweens.Delay(comingIn + holdDuration, () => PanelTransition.Hide(shown, animationEnded.Invoke))
+            .SetUpdate(true).SetTarget(this).SetLink(this.IsAlive);
     }
-
-    void FadeOut(bool raiseEnd)
-    {
-        if (body == null || !body.activeSelf) return;
-        var group = Group(body);
-        var t = body.transform;
-        var gone = body;
-        Tweens.Kill(this);
-        Tween(Tweens.To(() => group.alpha, a => group.alpha = a, 0f, hideDuration), Ease.InQuad);
-        Tween(Tweens.To(() => t.localScale, s => t.localScale = s, new Vector3(hiddenScale, hiddenScale, 1f), hideDuration), Ease.InBack)
-            .OnComplete(() =>
-            {
-                gone.SetActive(false);
-                if (raiseEnd) animationEnded.Invoke();
-            });
-    }
-
-    Tween Tween(Tween tween, Ease ease) => tween.SetEase(ease).SetUpdate(true).SetTarget(this).SetLink(this.IsAlive);
-
-    static CanvasGroup Group(GameObject go) => go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
 }

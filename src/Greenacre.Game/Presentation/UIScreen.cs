@@ -95,21 +95,11 @@ public class UIScreen : Behaviour
         PanelTransition.Show(content);
     }
 
-    /// <summary>
-    /// Closes the screen without checking anything. Its level stays open only while another screen of that
-    /// level is still shown, so hiding a screen that was never up cannot let a second screen over an open one.
-    /// </summary>
+    /// <summary>Closes the screen and its level without checking anything, even if another screen of that level is up.</summary>
     public virtual void Hide()
     {
-        if (level >= 0) SetLevelOpen(level, AnotherShownAt(level));
+        if (level >= 0) SetLevelOpen(level, false);
         PanelTransition.Hide(content);
-    }
-
-    bool AnotherShownAt(int screenLevel)
-    {
-        foreach (var screen in screens)
-            if (screen != this && screen.level == screenLevel && screen.IsShown) return true;
-        return false;
     }
 
     protected override void Awake()

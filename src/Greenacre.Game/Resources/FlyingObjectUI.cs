@@ -22,8 +22,9 @@ public class FlyingObjectUI : PooledComponent
     [NonSerializedState] public Camera? camera;
     [NonSerializedState] public Action? onTargetReached;
 
-    // Said once per template, not once per flight.
-    [NonSerializedState] bool reportedNoCanvas;
+    // Kept on the template: finding it walks the whole scene. Said once per template, not once per flight.
+    Transform? canvas;
+    bool reportedNoCanvas;
 
     protected override void Awake()
     {
@@ -35,10 +36,10 @@ public class FlyingObjectUI : PooledComponent
     public T Create<T>(Vector3 startWorldPosition, Vector3 targetViewportPosition, Action? onTargetReached) where T : FlyingObjectUI
     {
         var instance = Get<T>(true);
-        var canvas = GameObject.FindWithTag(CanvasTag);
+        if (!canvas.IsAlive() || canvas!.gameObject.tag != CanvasTag) canvas = GameObject.FindWithTag(CanvasTag)?.transform;
         if (canvas != null)
         {
-            instance.transform.SetParent(canvas.transform, false);
+            instance.transform.SetParent(canvas, false);
             instance.transform.SetAsLastSibling();
         }
         else if (!reportedNoCanvas)

@@ -19,7 +19,7 @@ namespace Greenacre.Game;
 public class Pickup : PooledComponent
 {
     /// <summary>The physics layer of pickups ("Pickup"), for collectors that query rather than wait for their trigger.</summary>
-    public const int Layer = 8;
+    public const int Layer = GameLayers.Pickup;
     public const string LayerName = "Pickup";
 
     /// <summary>The animator trigger that plays the vanish; the clip ends by calling <see cref="OnVanishEnd"/>.</summary>
@@ -75,7 +75,7 @@ public class Pickup : PooledComponent
     }
 
     /// <summary>Out of its pool and not yet collected or vanished.</summary>
-    public bool IsInUse => !queued && gameObject.activeInHierarchy;
+    public bool IsInUse => !queued && this.IsAlive() && gameObject.activeInHierarchy;
 
     /// <summary>The pickup a collider belongs to: on the collider's body, or on the collider's own object.</summary>
     public static bool TryGet(Collider? collider, [NotNullWhen(true)] out Pickup? pickup)

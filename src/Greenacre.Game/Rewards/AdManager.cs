@@ -3,76 +3,61 @@ namespace Greenacre.Game;
 /// <summary>
 /// The one way the game asks for a rewarded ad: a placement name and what to do when it was watched, closed
 /// early or not available. At most one request is in flight; a new one that gets an ad replaces the stored
-/// callbacks. The state belongs to the current host, so it outlives scene loads and never leaks between hosts.
+/// callbacks. The state outlives scene loads and starts fresh with every host.
 /// </summary>
 public static class AdManager
 {
+    const string Progression = "Ad";
+
+    // The request whose ad is on show. Its placement is kept apart from Key, so a request refused while an
+    // ad shows cannot rename the one that answers.
+    static string pendingKey = "";
+    static Action? onWatched, onFailed;
+    static IAdProvider? listening;
+
+    static AdManager() => StaticState.RegisterReset(() =>
+    {
+        StopListening();
+        Key = null;
+        pendingKey = "";
+        onWatched = onFailed = null;
+        RewardedAdWatched = null;
+    });
+
     /// <summary>The placement name of the latest request.</summary>
-    public static string? Key => Requests()?.key;
+    public static string? Key { get; private set; }
 
     /// <summary>Raised with the placement name after each watched ad, after the requester's own callback.</summary>
-    public static event Action<string>? RewardedAdWatched
-    {
-        add => RequireRequests().watched += value;
-        remove
-        {
-            var requests = Requests();
-            if (requests != null) requests.watched -= value;
-        }
-    }
+    public static event Action<string>? RewardedAdWatched;
 
     /// <summary>Whether the ad service has an ad ready (for <paramref name="placement"/>, where the service tells placements apart).</summary>
     public static bool IsRewardedVideoAdAvailable(string placement = "") => Services.ads.IsRewardedAdReady(placement);
 
     /// <summary>
-    /// Asks for an ad for placement <paramref name="key"/>. Exactly one callback follows, never inside this
-    /// call: <paramref name="onWatched"/> when it was watched to the reward, <paramref name="onFailed"/> when it
-    /// was closed before, <paramref name="onUnavailable"/> (at once) when none is ready. Any may be null.
+    /// Asks for an ad for placement <paramref name="key"/>. Exactly one callback follows: <paramref name="onUnavailable"/>
+    /// at once when none is ready; otherwise, later and never inside this call, <paramref name="onWatched"/> when it
+    /// was watched to the reward or <paramref name="onFailed"/> when it was closed before. Any may be null.
     /// </summary>
-    public static void ShowRewardedVideoAd(string key, Action? onWatched = null, Action? onFailed = null, Action? onUnavailable = null) =>
-        RequireRequests().Show(key, onWatched, onFailed, onUnavailable);
-
-    static AdRequests? Requests() => SceneHost.Current?.GetSystem<AdRequests>();
-
-    static AdRequests RequireRequests() =>
-        (SceneHost.Current ?? throw new InvalidOperationException("AdManager needs a scene host; create a SceneHost first."))
-        .GetOrAddSystem<AdRequests>();
-}
-
-/// <summary>The ad request of one host: its placement, its callbacks and the ad service it listens to.</summary>
-sealed class AdRequests : EngineSystem
-{
-    const string Progression = "Ad";
-
-    internal string? key;
-    internal event Action<string>? watched;
-
-    // The request whose ad is on show. Its placement is kept apart from the latest key, so a request refused
-    // while an ad shows cannot rename the one that answers.
-    string pendingKey = "";
-    Action? onWatched, onFailed;
-    IAdProvider? listening;
-
-    internal void Show(string placement, Action? watchedCallback, Action? failedCallback, Action? unavailableCallback)
+    public static void ShowRewardedVideoAd(string key, Action? onWatched = null, Action? onFailed = null, Action? onUnavailable = null)
     {
-        key = placement;
-        Track(ProgressionStatus.Start, placement);
+        Key = key;
+        Track(ProgressionStatus.Start, key);
         var ads = Services.ads;
-        if (!ads.IsRewardedAdReady(placement))
+        if (!ads.IsRewardedAdReady(key))
         {
-            unavailableCallback?.Invoke();
-            Track(ProgressionStatus.Fail, placement);
+            onUnavailable?.Invoke();
+            Track(ProgressionStatus.Fail, key);
             return;
         }
-        pendingKey = placement;
-        onWatched = watchedCallback;
-        onFailed = failedCallback;
+        pendingKey = key;
+        AdManager.onWatched = onWatched;
+        AdManager.onFailed = onFailed;
         Listen(ads);
-        ads.ShowRewardedAd(placement);
+        ads.ShowRewardedAd(key);
     }
 
-    // Once per provider however many requests come: a second subscription would pay one ad twice.
-    void Listen(IAdProvider ads)
+    // Once per service however many requests come: a second subscription would pay one ad twice.
+    static void Listen(IAdProvider ads)
     {
         if (listening == ads) return;
         StopListening();
@@ -81,7 +66,7 @@ sealed class AdRequests : EngineSystem
         listening = ads;
     }
 
-    void StopListening()
+    static void StopListening()
     {
         if (listening == null) return;
         listening.rewarded -= OnRewarded;
@@ -90,16 +75,16 @@ sealed class AdRequests : EngineSystem
     }
 
     // The service sends closed after rewarded too; having stopped listening, that close does nothing.
-    void OnRewarded(AdReward reward, AdInfo ad)
+    static void OnRewarded(AdReward reward, AdInfo ad)
     {
         var (placement, callback) = (pendingKey, onWatched);
         Finish();
         callback?.Invoke();
-        watched?.Invoke(placement);
+        RewardedAdWatched?.Invoke(placement);
         Track(ProgressionStatus.Complete, placement);
     }
 
-    void OnClosed(AdInfo ad)
+    static void OnClosed(AdInfo ad)
     {
         var (placement, callback) = (pendingKey, onFailed);
         Finish();
@@ -107,7 +92,7 @@ sealed class AdRequests : EngineSystem
         Track(ProgressionStatus.Fail, placement);
     }
 
-    void Finish()
+    static void Finish()
     {
         StopListening();
         pendingKey = "";
@@ -118,6 +103,4 @@ sealed class AdRequests : EngineSystem
     {
         if (!string.IsNullOrEmpty(placement)) AnalyticsManager.TrackProgressionEvent(status, Progression, placement, 0);
     }
-
-    public override void Dispose() => StopListening();
 }

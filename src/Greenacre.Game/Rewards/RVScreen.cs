@@ -3,7 +3,7 @@ namespace Greenacre.Game;
 /// <summary>
 /// The reward-video offer: shows what <see cref="rvInfo"/> offers and answers it. The watch button asks for
 /// an ad and answers true when it was watched, false when it was closed early; the close button answers
-/// false. Either way the screen then raises <see cref="HideRVScreenEvent"/>.
+/// false. Either way the screen then raises <see cref="HideRVScreenEvent"/> (or hides itself when it has none).
 /// </summary>
 /// <remarks>
 /// An offer is never left hanging: when the level rule refuses the screen, or the screen is closed some other
@@ -54,7 +54,7 @@ public sealed class RVScreen : UIScreen
         if (rvInfo is not { isPending: true })
         {
             // Nothing to win: no ad is worth watching for it.
-            HideRVScreenEvent?.Raise();
+            Close();
             return;
         }
         askedOffer = rvInfo.offerNumber;
@@ -80,7 +80,14 @@ public sealed class RVScreen : UIScreen
     void Answer(bool get)
     {
         rvInfo?.InvokeConfirmed(get);
-        HideRVScreenEvent?.Raise();
+        Close();
+    }
+
+    // Through the event, so whoever else waits for the screen to close hears of it; without one, directly.
+    void Close()
+    {
+        if (HideRVScreenEvent != null) HideRVScreenEvent.Raise();
+        else Hide();
     }
 
     void Refresh()

@@ -23,12 +23,12 @@ public static class PlayerTemplate
     /// </summary>
     public static GameObject Build(string name, Func<GameObject, Tool.ToolType, Tool> addTool)
     {
-        var root = new GameObject(name) { tag = Tag, layer = GameLayers.Character };
+        var root = new GameObject(name) { tag = Tag, layer = GameLayers.Player };
         var body = root.AddComponent<Rigidbody>();
         body.freezeRotation = true;
         body.mass = 60f;
 
-        var colliders = Child(root.transform, "Colliders", GameLayers.Character);
+        var colliders = Child(root.transform, "Colliders", GameLayers.Player);
         var capsule = colliders.AddComponent<CapsuleCollider>();
         capsule.radius = 0.35f;
         capsule.height = 1.7f;
@@ -43,7 +43,7 @@ public static class PlayerTemplate
         mover.linearSpeed = 5f;
         mover.angularSpeed = 720f;
         mover.radius = 0.5f;
-        mover.groundLayerMask = GameLayers.GroundMask;
+        mover.groundLayerMask = 1 << GameLayers.Ground;
         mover.stayOnGroundStep = 15f;
         mover.stayOnGroundMaxAngle = 90f;
         root.AddComponent<DragInput_ThirdPerson>();
@@ -55,10 +55,10 @@ public static class PlayerTemplate
         player.idProvider = ids;
         player.saveResources = true;
         player.colliders = colliders;
-        player.humanoidGraphicHolder = Child(root.transform, "Model holder", GameLayers.Character).transform;
+        player.humanoidGraphicHolder = Child(root.transform, "Model holder", GameLayers.Player).transform;
         player.humanoidGraphic = Model(player.humanoidGraphicHolder);
 
-        var tools = Child(root.transform, "Tools", GameLayers.Character);
+        var tools = Child(root.transform, "Tools", GameLayers.Player);
         foreach (var settings in PlayerToolSettings.All) player.tools.Add(ToolObject(tools.transform, settings, addTool));
 
         player.toolTargetDetectionCollider = Detector(root.transform, player);
@@ -90,7 +90,7 @@ public static class PlayerTemplate
 
     static Tool ToolObject(Transform parent, PlayerToolSettings settings, Func<GameObject, Tool.ToolType, Tool> addTool)
     {
-        var go = Child(parent, "Tool " + settings.type, GameLayers.Character);
+        var go = Child(parent, "Tool " + settings.type, GameLayers.Player);
         go.AddComponent<MeshFilter>().sharedMesh = ToolModels.For(settings.type);
         go.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
         var tool = addTool(go, settings.type);
@@ -114,7 +114,7 @@ public static class PlayerTemplate
 
     static Transform Flat(Transform parent, string name, Mesh mesh, Material material, float height, float scale)
     {
-        var go = Child(parent, name, GameLayers.Character);
+        var go = Child(parent, name, GameLayers.Player);
         go.transform.localPosition = new Vector3(0f, height, 0f);
         go.transform.localScale = new Vector3(scale);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;

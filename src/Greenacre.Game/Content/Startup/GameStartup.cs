@@ -74,7 +74,10 @@ public static class GameStartup
             using var host = new SceneHost();
             using var store = OpenPreferenceStore(options.dataDir);
             SeedRandomSource(options.seed);
+            InstallDeviceServices(host, options.dataDir);
+            GameContent.ApplySettings(content);
             host.SetBuildList(scenes);
+            UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);
 
             frontend.Run(host, options, quit);
@@ -122,6 +125,16 @@ public static class GameStartup
         var store = SqlitePreferenceStore.Open(Path.Combine(DataDirectory.Resolve(dataDir), DataDirectory.PreferencesFileName));
         PlayerPrefs.Use(store);
         return store;
+    }
+
+    /// <summary>
+    /// Sound (silent until a frontend gives it a device) and the simulated phone services, with the ad settings
+    /// from the data directory; installed before the first scene so its objects find them when they wake.
+    /// </summary>
+    static void InstallDeviceServices(SceneHost host, string? dataDir)
+    {
+        host.GetOrAddSystem<AudioSystem>();
+        Services.InstallSimulated(AdSettings.Load(DataDirectory.Resolve(dataDir)));
     }
 
     /// <summary>Seeds the game's random source so a seeded run repeats exactly; unseeded runs differ.</summary>
