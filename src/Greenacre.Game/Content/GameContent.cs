@@ -29,6 +29,7 @@ public static class GameContent
             HudTemplates.Register();
             SandboxScene.RegisterTemplates();
             Hud.RVScreenHud.Register();
+            FeedbackTemplates.Register();
             registered = true;
         }
     }

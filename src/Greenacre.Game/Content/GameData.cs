@@ -13,6 +13,7 @@ public static class GameData
         {
             if (registered) return;
             DataTypes.RegisterAssembly(typeof(GameData).Assembly);
+            AudioClipReader.Register();
             registered = true;
         }
     }
