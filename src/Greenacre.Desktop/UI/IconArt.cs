@@ -49,6 +49,16 @@ static class IconArt
             case Icon.Carrot: p.Paint(Carrot, Palette.Darken(Palette.carrot, 0.5f)); break;
             case Icon.Sunflower: p.Paint(Sunflower, Palette.Darken(Palette.woodDark, 0.45f)); break;
             case Icon.Lavender: p.Paint(Lavender, Palette.Darken(lavender, 0.5f)); break;
+            case Icon.WateringCan: p.Paint(WateringCan, Palette.Darken(Palette.clothBlue, 0.5f)); break;
+            case Icon.Scythe: p.Paint(Scythe, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Axe: p.Paint(Axe, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Pickaxe: p.Paint(Pickaxe, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Bucket: p.Paint(Bucket, Palette.Darken(Palette.metal, 0.55f)); break;
+            case Icon.Pump: p.Paint(Pump, Palette.Darken(Palette.clothRed, 0.5f)); break;
+            case Icon.Brush: p.Paint(Brush, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.FishingRod: p.Paint(FishingRod, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Slingshot: p.Paint(Slingshot, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Carrier: p.Paint(Carrier, Palette.Darken(Palette.woodDark, 0.45f)); break;
         }
     }
 
@@ -325,5 +335,99 @@ static class IconArt
             p.Ellipse(0.41f + i * 0.008f, y - 0.08f, 0.06f, 0.045f, light);
             p.Ellipse(0.58f, y, 0.065f, 0.048f, light);
         }
+    }
+
+    // ---- tools ----
+
+    static readonly EColor steel = Palette.metal;
+    static readonly EColor steelLight = Palette.Lighten(Palette.metal, 0.45f);
+
+    static void WateringCan(IconPainter p)
+    {
+        var can = Palette.clothBlue;
+        p.Line(0.62f, 0.42f, 0.88f, 0.7f, 0.07f, can);
+        p.Ellipse(0.89f, 0.72f, 0.07f, 0.05f, Palette.Darken(can, 0.15f), 45f);
+        p.Ring(0.4f, 0.66f, 0.17f, 0.05f, Palette.Darken(can, 0.2f), 0f, 180f);
+        p.Box(0.4f, 0.42f, 0.46f, 0.4f, 0.1f, can);
+        p.Box(0.4f, 0.6f, 0.46f, 0.06f, 0.03f, Palette.Lighten(can, 0.3f));
+        p.Ellipse(0.27f, 0.44f, 0.05f, 0.1f, highlight);
+    }
+
+    static void Scythe(IconPainter p)
+    {
+        p.Line(0.3f, 0.12f, 0.62f, 0.86f, 0.07f, Palette.wood);
+        p.Line(0.4f, 0.42f, 0.3f, 0.5f, 0.06f, Palette.woodDark);
+        p.Polygon(steel, 0.62f, 0.86f, 0.16f, 0.74f, 0.08f, 0.62f, 0.3f, 0.7f, 0.58f, 0.76f);
+        p.Line(0.18f, 0.72f, 0.56f, 0.8f, 0.025f, steelLight);
+    }
+
+    static void Axe(IconPainter p)
+    {
+        p.Line(0.3f, 0.12f, 0.62f, 0.84f, 0.08f, Palette.wood);
+        p.Polygon(steel, 0.5f, 0.66f, 0.62f, 0.86f, 0.86f, 0.78f, 0.9f, 0.5f, 0.72f, 0.5f);
+        p.Line(0.88f, 0.52f, 0.86f, 0.78f, 0.04f, steelLight);
+    }
+
+    static void Pickaxe(IconPainter p)
+    {
+        p.Line(0.32f, 0.1f, 0.56f, 0.72f, 0.08f, Palette.wood);
+        p.Polygon(steel, 0.1f, 0.56f, 0.5f, 0.86f, 0.92f, 0.6f, 0.52f, 0.7f);
+        p.Circle(0.52f, 0.72f, 0.07f, Palette.stoneDark);
+    }
+
+    static void Bucket(IconPainter p)
+    {
+        p.Ring(0.5f, 0.6f, 0.3f, 0.035f, Palette.stoneDark, 0f, 180f);
+        p.Polygon(steel, 0.2f, 0.62f, 0.8f, 0.62f, 0.7f, 0.16f, 0.3f, 0.16f);
+        p.Ellipse(0.5f, 0.62f, 0.3f, 0.08f, Palette.wheat);
+        p.Box(0.5f, 0.38f, 0.52f, 0.05f, 0.02f, Palette.Darken(steel, 0.15f));
+        p.Ellipse(0.33f, 0.42f, 0.04f, 0.12f, highlight);
+    }
+
+    static void Pump(IconPainter p)
+    {
+        var red = Palette.clothRed;
+        p.Box(0.5f, 0.13f, 0.46f, 0.1f, 0.04f, Palette.stoneDark);
+        p.Box(0.46f, 0.42f, 0.22f, 0.52f, 0.06f, red);
+        p.Line(0.56f, 0.54f, 0.82f, 0.34f, 0.06f, Palette.Darken(red, 0.2f));
+        p.Line(0.36f, 0.58f, 0.16f, 0.5f, 0.06f, red);
+        p.Line(0.48f, 0.7f, 0.82f, 0.86f, 0.06f, steel);
+        p.Circle(0.48f, 0.7f, 0.07f, Palette.Darken(red, 0.15f));
+        p.Ellipse(0.16f, 0.34f, 0.05f, 0.08f, Palette.water);
+    }
+
+    static void Brush(IconPainter p)
+    {
+        p.Line(0.56f, 0.5f, 0.86f, 0.86f, 0.07f, Palette.wood);
+        p.Box(0.42f, 0.36f, 0.5f, 0.2f, 0.06f, Palette.woodDark, -40f);
+        p.Box(0.34f, 0.27f, 0.5f, 0.14f, 0.03f, Palette.clothYellow, -40f);
+        p.Circle(0.2f, 0.74f, 0.07f, highlight);
+        p.Circle(0.3f, 0.84f, 0.045f, highlight);
+    }
+
+    static void FishingRod(IconPainter p)
+    {
+        p.Line(0.16f, 0.12f, 0.72f, 0.88f, 0.05f, Palette.wood);
+        p.Line(0.72f, 0.88f, 0.8f, 0.3f, 0.015f, Palette.text);
+        p.Circle(0.3f, 0.3f, 0.08f, steel);
+        p.Circle(0.8f, 0.26f, 0.06f, Palette.clothRed);
+    }
+
+    static void Slingshot(IconPainter p)
+    {
+        p.Line(0.5f, 0.1f, 0.5f, 0.48f, 0.1f, Palette.wood);
+        p.Line(0.5f, 0.46f, 0.26f, 0.84f, 0.08f, Palette.wood);
+        p.Line(0.5f, 0.46f, 0.74f, 0.84f, 0.08f, Palette.wood);
+        p.Line(0.26f, 0.82f, 0.5f, 0.62f, 0.03f, Palette.clothRed);
+        p.Line(0.74f, 0.82f, 0.5f, 0.62f, 0.03f, Palette.clothRed);
+        p.Circle(0.5f, 0.62f, 0.06f, Palette.stoneDark);
+    }
+
+    static void Carrier(IconPainter p)
+    {
+        p.Ring(0.5f, 0.58f, 0.24f, 0.05f, Palette.woodDark, 0f, 180f);
+        p.Box(0.5f, 0.36f, 0.7f, 0.4f, 0.06f, Palette.wood);
+        p.Line(0.2f, 0.36f, 0.8f, 0.36f, 0.035f, Palette.woodDark);
+        p.Box(0.5f, 0.56f, 0.72f, 0.06f, 0.02f, Palette.woodLight);
     }
 }

@@ -35,6 +35,7 @@ public static class GameContent
             SandboxScene.RegisterTemplates();
             Hud.RVScreenHud.Register();
             PickupTemplates.Register();
+            Yard.YardTemplates.Register();
             registered = true;
         }
     }
