@@ -53,7 +53,13 @@ public abstract class Humanoid_Bot : Humanoid
         base.Awake();
         movement_bot = Movement as Movement_NavMesh;
         if (movement_bot == null) Debug.LogError($"{GetType().Name} '{name}' has no Movement_NavMesh on its object; it cannot walk.");
-        // Bounds set with the scene arrive in the field.
+        hasBounds = _bounds != null;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        // Bounds a scene wires arrive in the field, after creation.
         hasBounds = _bounds != null;
     }
 
