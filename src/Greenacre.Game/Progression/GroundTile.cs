@@ -197,3 +197,27 @@ public sealed class PaidGroundCountManager : Behaviour
         subscribed = false;
     }
 }
+
+/// <summary>A badge naming the level an unlockable waits for; it shows only while that level is not reached.</summary>
+public sealed class UnlockableLevelBadge : Behaviour
+{
+    public Unlockable? unlockable;
+    public GameObject? content;
+    public Text? levelText;
+
+    protected override void Start()
+    {
+        PlayerLevelManager.LeveledUp += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDestroy() => PlayerLevelManager.LeveledUp -= Refresh;
+
+    void Refresh()
+    {
+        if (unlockable == null || content == null) return;
+        var waiting = PlayerLevelManager.Level < unlockable.requiredLevel && !unlockable.IsUnlocked;
+        content.SetActive(waiting);
+        if (levelText != null) levelText.text = "Lv " + unlockable.requiredLevel.ToString(CultureInfo.InvariantCulture);
+    }
+}
