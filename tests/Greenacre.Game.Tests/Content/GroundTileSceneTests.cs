@@ -1,0 +1,117 @@
+using Greenacre.Game.Content;
+using Greenacre.Game.Content.Progression;
+using Greenacre.Game.Content.Yard;
+
+namespace Greenacre.Game.Tests.Content;
+
+/// <summary>The yard's locked tiles as they ship: walked to by a scripted drag, paid in instalments, unlocked.</summary>
+public sealed class GroundTileSceneTests
+{
+    const float Dt = 1f / 60f;
+
+    static SceneHost Open(IPreferenceStore store)
+    {
+        var host = new SceneHost();
+        PlayerPrefs.Use(store);
+        host.SetBuildList([ShippedContent.Scene(YardTemplates.SceneName)]);
+        SceneManager.LoadScene(0);
+        host.Frame(Dt);
+        return host;
+    }
+
+    static Humanoid_Player Player() => EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single();
+    static GroundTile Tile(string name) => GameObject.Find(name)!.GetComponent<GroundTile>()!;
+    static bool Walkable(Vector3 point) => NavMesh.SamplePosition(point, out _, 0.2f, NavMesh.AllAreas);
+    static ScriptableInt PaidGround() => (ScriptableInt)GameContent.catalog!.Find("paidGroundCount")!;
+
+    /// <summary>Drags the farmer straight at <paramref name="goal"/> until it stands within half a metre, then lets go.</summary>
+    static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal)
+    {
+        var anchor = new Vector2(640f, 240f);
+        Input.BeginFrame();
+        Input.SetPointer(anchor, true, true, false);
+        host.Frame(Dt);
+        for (var frame = 0; frame < 900; frame++)
+        {
+            var to = goal - player.transform.position;
+            to.Y = 0f;
+            if (to.Length() < 0.5f) break;
+            Input.BeginFrame();
+            Input.SetPointer(anchor + Vector2.Normalize(new Vector2(to.X, to.Z)) * 40f, true, false, false);
+            host.Frame(Dt);
+        }
+        Input.BeginFrame();
+        Input.SetPointer(anchor, false, false, true);
+        host.Frame(Dt);
+        Assert.True(Vector3.Distance(player.transform.position with { Y = 0f }, goal with { Y = 0f }) < 0.8f, $"the farmer stopped at {player.transform.position}");
+    }
+
+    [Fact]
+    public void PaidOnItsSign_TheTileUnlocksWhenItsPopEnds_ThenItIsWalkable_AndANewHostShowsItBoughtAtOnce()
+    {
+        var store = new MemoryPreferenceStore();
+        var unlockedTiles = new List<string>();
+        Vector3 centre;
+        using (var host = Open(store))
+        {
+            GroundTile.GroundTileUnlocked += t => unlockedTiles.Add(t.name);
+            var player = Player();
+            var tile = Tile("Meadow tile");
+            var map = EngineObject.FindObjectsOfType<Map>(false).Single();
+            centre = tile.transform.position;
+            Assert.False(Walkable(centre));
+            Assert.Equal(0, PaidGround().Value);
+            player.AddResource(player.coin!, 60, true);
+
+            WalkTo(host, player, tile.lockedGroup!.transform.position);
+            var rebuilds = map.RebuildCount;
+            for (var frame = 0; frame < 600 && tile.PaidPrice < tile.price; frame++) host.Frame(Dt);
+
+            Assert.Equal((50, 10), (tile.PaidPrice, player.ResourceCount(player.coin!)));
+            Assert.False(tile.lockedGroup.activeSelf);
+            Assert.Equal(1, PaidGround().Value);
+            // Bought, but the land appears with its pop, which ends by calling InvokeUnlocked.
+            Assert.Empty(unlockedTiles);
+            Assert.False(Walkable(centre));
+            host.RunFrames((int)(GroundTileTemplates.PopLength / Dt) + 2, Dt);
+            Assert.Equal(["Meadow tile"], unlockedTiles);
+            Assert.Equal(rebuilds + 1, map.RebuildCount);
+            Assert.True(Walkable(centre));
+        }
+
+        unlockedTiles.Clear();
+        using (var host = Open(store))
+        {
+            GroundTile.GroundTileUnlocked += t => unlockedTiles.Add(t.name);
+            var tile = Tile("Meadow tile");
+            Assert.True(tile.IsUnlocked);
+            Assert.False(tile.lockedGroup!.activeSelf);
+            Assert.True(tile.unlockedGroup!.gameObject.activeSelf);
+            Assert.Equal(10, Player().ResourceCount(Player().coin!));
+            Assert.Equal(1, PaidGround().Value);
+            Assert.True(Walkable(centre));
+            host.RunFrames(60, Dt);
+            Assert.Empty(unlockedTiles);
+        }
+    }
+
+    [Fact]
+    public void TheLevelGatedTile_ShowsItsLevelBadgeInsteadOfItsSign_AndTakesNothing()
+    {
+        using var host = Open(new MemoryPreferenceStore());
+        var player = Player();
+        var tile = Tile("Orchard tile");
+        var badge = tile.GetComponentInChildren<UnlockableLevelBadge>()!;
+        Assert.True(tile.requiredLevel > PlayerLevelManager.Level);
+        Assert.False(tile.lockedGroup!.activeSelf);
+        Assert.True(badge.content!.activeSelf);
+        Assert.Equal("Lv " + tile.requiredLevel, badge.levelText!.text);
+
+        player.AddResource(player.coin!, 300, true);
+        // Out of the gate first, then along the lawn's edge.
+        WalkTo(host, player, new Vector3(0f, 0f, -13f));
+        WalkTo(host, player, tile.lockedGroup.transform.position);
+        host.RunFrames(120, Dt);
+        Assert.Equal((0, 300), (tile.PaidPrice, player.ResourceCount(player.coin!)));
+    }
+}
