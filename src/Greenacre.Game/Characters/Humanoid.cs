@@ -21,6 +21,7 @@ public partial class Humanoid : PooledComponent
     public UpgradeInfo_Float? movementSpeed;
 
     float _defaultMovementSpeed;
+    Action? speedUpgraded;
 
     /// <summary>Raised after the visual model was replaced (hand placement re-subscribes to the new one).</summary>
     public event Action? HumanoidGraphicChanged;
@@ -75,6 +76,7 @@ public partial class Humanoid : PooledComponent
     {
         EquippedTool = null;
         canRunToolAction = true;
+        if (movementSpeed != null) movementSpeed.Upgraded += speedUpgraded ??= ApplyMovementSpeed;
     }
 
     protected override void Start() => StartInventory();
@@ -92,8 +94,15 @@ public partial class Humanoid : PooledComponent
 
     protected override void OnDisable()
     {
+        if (movementSpeed != null && speedUpgraded != null) movementSpeed.Upgraded -= speedUpgraded;
         base.OnDisable();
         CollectAbsorbingPickups();
+    }
+
+    // A speed bought now counts at once, slowed by the held tool as equipping would.
+    void ApplyMovementSpeed()
+    {
+        if (Movement != null) Movement.LinearSpeed = DefaultMovementSpeed * (_equippedTool != null ? _equippedTool.MovementSpeedRatio : 1f);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -261,4 +261,19 @@ public class PlayerToolTests : CharacterFixture
         Assert.True(player.Movement.CanMove);
         Assert.Equal(Quaternion.Identity, player.HumanoidGraphic.transform.localRotation);
     }
+
+    [Fact]
+    public void ABoughtSpeedStep_CountsAtOnce_SlowedByTheHeldTool()
+    {
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        var speed = new UpgradeInfo_Float { name = "playerSpeed", key = "playerSpeed", values = [new(4f, 0), new(6f, 100)] };
+        var player = Character<Humanoid_Player>(withRig: false, configure: p => p.movementSpeed = speed);
+        player.EquippedTool = Tool(configure: t => t.movementSpeedRatio = 0.5f);
+        Assert.Equal(2f, player.Movement!.LinearSpeed);
+
+        speed.Upgrade();
+        Assert.Equal(3f, player.Movement.LinearSpeed);
+        player.EquippedTool = null;
+        Assert.Equal(6f, player.Movement.LinearSpeed);
+    }
 }

@@ -43,7 +43,7 @@ public static class PlayerTemplate
         mover.linearSpeed = 5f;
         mover.angularSpeed = 720f;
         mover.radius = 0.5f;
-        mover.groundLayerMask = GameLayers.GroundMask;
+        mover.groundLayerMask = 1 << GameLayers.Ground;
         mover.stayOnGroundStep = 15f;
         mover.stayOnGroundMaxAngle = 90f;
         root.AddComponent<DragInput_ThirdPerson>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Greenacre.Game.Content.Hud.HudPieces;
 
 namespace Greenacre.Game.Content.Hud;
 
@@ -12,8 +13,6 @@ public static class PlayHudTemplate
 {
     public const string Template = "Hud.Play";
     public const int StackSlots = 4;
-    static readonly Color ink = Palette.text;
-    static readonly Color softShadow = new(0.24f, 0.16f, 0.12f, 0.3f);
     static readonly Color goldBody = Palette.coinGold;
 
     static readonly Lazy<AnimatorController> bounce = new(BounceController);
@@ -22,10 +21,7 @@ public static class PlayHudTemplate
 
     static GameObject Build()
     {
-        // Flying icons land under the object tagged "UICanvas".
-        var root = new GameObject("Play HUD") { tag = "UICanvas" };
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
+        var root = ScreenCanvas("Play HUD", 0, flightTarget: true);
         var hud = root.AddComponent<PlayHud>();
 
         hud.joystick = Joystick(root);
@@ -33,54 +29,29 @@ public static class PlayHudTemplate
         hud.stack = Stack(root.transform);
         Recommender(root);
         var flights = root.AddComponent<CollectedIconFlights>();
-        flights.flyingIcon = FlyingIcon();
-        flights.coinTarget = hud.coinCounter.transform.Find("Coin")!.GetComponent<RectTransform>();
+        flights.flyingIcon = Pickups.PickupTemplates.Get<FlyingResource>(Pickups.PickupTemplates.FlyingResource);
+        flights.coinTarget = hud.coinCounter.transform.Find(nameof(Icon.Coin))!.GetComponent<RectTransform>();
         flights.stackTarget = hud.stack.GetComponent<RectTransform>();
         hud.flights = flights;
         return root;
-    }
-
-    /// <summary>The icon that flies into a counter; a template of its own, pooled.</summary>
-    static FlyingResource FlyingIcon()
-    {
-        var go = new GameObject("Flying icon");
-        go.AddComponent<RectTransform>().sizeDelta = new Vector2(52f, 52f);
-        var image = go.AddComponent<Image>();
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        var flying = go.AddComponent<FlyingResource>();
-        flying.icon = image;
-        flying.duration = 0.55f;
-        flying.flyCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-        flying.scaleCurve = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.3f, 1.25f), new Keyframe(1f, 0.8f));
-        flying.initialPoolSize = 4;
-        return flying;
     }
 
     // ---- counters ----
 
     static CarriedResourceCounter CoinCounter(Transform root)
     {
-        var pill = Panel(root, "Coin counter", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(10f, 60f), 30f, Palette.panel);
+        var pill = Pill(root, "Coin counter", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), 60f, Palette.panel);
         FitRow(pill, 8f, 24f, 10f);
-        IconImage(pill.transform, "Coin", Icon.Coin, 48f);
-        var label = Label(pill.transform, "Count", "0", 32f, ink, bold: true);
-        label.alignment = TextAnchor.MiddleLeft;
-        label.rectTransform.sizeDelta = new Vector2(10f, 48f);
-        label.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        IconImage(pill, Icon.Coin, 48f);
         var counter = pill.gameObject.AddComponent<CarriedResourceCounter>();
-        counter.label = label;
+        counter.label = RowLabel(pill, "0", 32f, 48f, ink);
         counter.pop = pill.transform;
         return counter;
     }
 
     static CarriedStackCounter Stack(Transform root)
     {
-        var column = Element(root, "Carried stack");
-        column.SetAnchor(new Vector2(0f, 1f));
-        column.pivot = new Vector2(0f, 1f);
-        column.anchoredPosition = new Vector2(24f, -92f);
-        column.sizeDelta = new Vector2(10f, 10f);
+        var column = HudPieces.Element(root, "Carried stack", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -92f), new Vector2(10f, 10f));
         var stack = column.gameObject.AddComponent<VerticalLayoutGroup>();
         stack.spacing = 8f;
         stack.childAlignment = TextAnchor.UpperLeft;
@@ -90,14 +61,10 @@ public static class PlayHudTemplate
         var counter = column.gameObject.AddComponent<CarriedStackCounter>();
         for (var i = 0; i < StackSlots; i++)
         {
-            var pill = Panel(column.transform, "Slot " + i, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(10f, 46f), 23f, Palette.panel.WithAlpha(0.92f));
+            var pill = Pill(column, "Slot " + i, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, 46f, Palette.panel.WithAlpha(0.92f));
             FitRow(pill, 6f, 18f, 8f);
-            counter.icons.Add(IconImage(pill.transform, "Icon", Icon.Wheat, 36f));
-            var label = Label(pill.transform, "Count", "0", 26f, ink, bold: true);
-            label.alignment = TextAnchor.MiddleLeft;
-            label.rectTransform.sizeDelta = new Vector2(10f, 36f);
-            label.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
-            counter.counts.Add(label);
+            counter.icons.Add(IconImage(pill, Icon.Wheat, 36f));
+            counter.counts.Add(RowLabel(pill, "0", 26f, 36f, ink));
             pill.gameObject.SetActive(false);
         }
         return counter;
@@ -108,11 +75,7 @@ public static class PlayHudTemplate
     static void Recommender(GameObject root)
     {
         var recommender = root.AddComponent<ToolRecommender>();
-        var content = Element(root.transform, "Recommender");
-        content.SetAnchor(new Vector2(0.5f, 0f));
-        content.pivot = new Vector2(0.5f, 0f);
-        content.anchoredPosition = new Vector2(0f, 36f);
-        content.sizeDelta = new Vector2(10f, 150f);
+        var content = HudPieces.Element(root.transform, "Recommender", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(10f, 150f));
         var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 28f;
         row.childAlignment = TextAnchor.MiddleCenter;
@@ -120,12 +83,12 @@ public static class PlayHudTemplate
         content.gameObject.AddComponent<PopIn>();
         recommender.content = content.gameObject;
 
-        var normal = RoundButton(content.transform, "Normal button", Palette.panel, "Use", ink);
+        var normal = RoundButton(content, "Normal button", Palette.panel, "Use", ink);
         normal.button.AddComponent<ButtonCallbacks>().onClick.Add(recommender, static r => r.OnClick());
         recommender.nonGoldGroup = normal.button;
         recommender.toolIcon = normal.icon;
 
-        var gold = RoundButton(content.transform, "Gold button", goldBody, "Gold!", Color.white);
+        var gold = RoundButton(content, "Gold button", goldBody, "Gold!", Color.white);
         gold.button.AddComponent<ButtonCallbacks>().onClick.Add(recommender, static r => r.OnGoldClick());
         // A warm sheen on the gold button's tool.
         gold.icon.color = Palette.Lighten(Palette.coinGold, 0.35f);
@@ -137,28 +100,21 @@ public static class PlayHudTemplate
         content.gameObject.SetActive(false);
     }
 
-    static (GameObject button, Image icon) RoundButton(Transform parent, string name, Color body, string caption, Color captionColor)
+    /// <summary>A round button with the offered tool's icon and a caption under it; its animator pulses it while "Bounce" is on.</summary>
+    static (GameObject button, Image icon) RoundButton(Component parent, string name, Color body, string caption, Color captionColor)
     {
         var rt = Element(parent, name);
         rt.sizeDelta = new Vector2(128f, 128f);
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = Sprite.Circle();
-        image.color = body;
+        Shape(rt, Sprite.Circle(), body);
         AddShadow(rt.gameObject);
         rt.gameObject.AddComponent<Button>();
-        var animator = rt.gameObject.AddComponent<Animator>();
-        animator.runtimeAnimatorController = bounce.Value;
+        rt.gameObject.AddComponent<Animator>().runtimeAnimatorController = bounce.Value;
+        Shape(Fill(rt, "Rim", 4f), Sprite.Ring(0.08f), Palette.Darken(body, 0.18f)).raycastTarget = false;
 
-        var rim = Element(rt.transform, "Rim");
-        rim.StretchToParent(4f);
-        var rimImage = rim.gameObject.AddComponent<Image>();
-        rimImage.sprite = Sprite.Ring(0.08f);
-        rimImage.color = Palette.Darken(body, 0.18f);
-        rimImage.raycastTarget = false;
-
-        var icon = IconImage(rt.transform, "Tool", Icon.Pump, 78f);
+        var icon = IconImage(rt, Icon.Pump, 78f);
         icon.rectTransform.anchoredPosition = new Vector2(0f, 10f);
-        var label = Label(rt.transform, "Caption", caption, 24f, captionColor, bold: true);
+        var label = Label(rt, "Caption", caption, 24f, TextAnchor.MiddleCenter, captionColor);
+        label.bold = true;
         label.rectTransform.SetAnchor(new Vector2(0.5f, 0f));
         label.rectTransform.anchoredPosition = new Vector2(0f, 22f);
         label.rectTransform.sizeDelta = new Vector2(120f, 30f);
@@ -167,13 +123,10 @@ public static class PlayHudTemplate
 
     static GameObject Mark(Transform button, string name, Color color, Icon? icon, string caption)
     {
-        var pill = Panel(button, name, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-10f, -8f), new Vector2(10f, 40f), 20f, color);
-        pill.gameObject.GetComponent<Image>()!.raycastTarget = false;
+        var pill = Pill(button, name, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-10f, -8f), 40f, color);
         FitRow(pill, icon != null ? 6f : 14f, 14f, 4f);
-        if (icon != null) IconImage(pill.transform, "Icon", icon.Value, 26f);
-        var label = Label(pill.transform, "Caption", caption, 22f, Color.white, bold: true);
-        label.rectTransform.sizeDelta = new Vector2(10f, 30f);
-        label.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        if (icon != null) IconImage(pill, icon.Value, 26f);
+        RowLabel(pill, caption, 22f, 30f, Color.white);
         return pill.gameObject;
     }
 
@@ -201,29 +154,17 @@ public static class PlayHudTemplate
     static DragInputVisualizer Joystick(GameObject root)
     {
         var visualizer = root.AddComponent<DragInputVisualizer>();
-        var content = Element(root.transform, "Joystick");
-        content.StretchToParent();
+        var content = Fill(root.transform, "Joystick");
         visualizer.content = content.gameObject;
 
-        var ring = Element(content.transform, "Ring");
-        var ringImage = ring.gameObject.AddComponent<Image>();
-        ringImage.sprite = Sprite.Circle();
-        ringImage.color = new Color(1f, 1f, 1f, 0.28f);
-        ringImage.raycastTarget = false;
-        var band = Element(ring.transform, "Band");
-        band.StretchToParent();
-        var bandImage = band.gameObject.AddComponent<Image>();
-        bandImage.sprite = Sprite.Ring(0.12f);
-        bandImage.color = new Color(1f, 1f, 1f, 0.85f);
-        bandImage.raycastTarget = false;
+        var ring = Element(content, "Ring");
+        Shape(ring, Sprite.Circle(), new Color(1f, 1f, 1f, 0.28f)).raycastTarget = false;
+        Shape(Fill(ring, "Band"), Sprite.Ring(0.12f), new Color(1f, 1f, 1f, 0.85f)).raycastTarget = false;
         visualizer.background = ring;
 
-        var knob = Element(content.transform, "Knob");
+        var knob = Element(content, "Knob");
         knob.sizeDelta = new Vector2(30f, 30f);
-        var knobImage = knob.gameObject.AddComponent<Image>();
-        knobImage.sprite = Sprite.Circle();
-        knobImage.color = Color.white;
-        knobImage.raycastTarget = false;
+        Shape(knob, Sprite.Circle(), Color.white).raycastTarget = false;
         AddShadow(knob.gameObject);
         visualizer.center = knob;
         content.gameObject.SetActive(false);
@@ -232,25 +173,14 @@ public static class PlayHudTemplate
 
     // ---- pieces ----
 
-    static RectTransform Element(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go.AddComponent<RectTransform>();
-    }
+    static RectTransform Element(Component parent, string name) =>
+        HudPieces.Element(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
 
-    static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, float radius, Color color)
+    /// <summary>A rounded pill that lets clicks through, with a soft shadow.</summary>
+    static RectTransform Pill(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, float height, Color color)
     {
-        var rt = Element(parent, name);
-        rt.SetAnchor(anchor);
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = Sprite.RoundedRect(radius);
-        image.color = color;
-        image.raycastTarget = false;
-        AddShadow(rt.gameObject);
+        var rt = HudPieces.Element(parent, name, anchor, pivot, position, new Vector2(10f, height));
+        Panel(rt, color, height / 2f).raycastTarget = false;
         return rt;
     }
 
@@ -263,35 +193,13 @@ public static class PlayHudTemplate
         pill.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
     }
 
-    static Image IconImage(Transform parent, string name, Icon icon, float size)
+    /// <summary>A bold label that sizes itself to its text along a row.</summary>
+    static Text RowLabel(Component parent, string content, float size, float height, Color color)
     {
-        var rt = Element(parent, name);
-        rt.sizeDelta = new Vector2(size, size);
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = Sprite.Of(icon);
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
-
-    static Text Label(Transform parent, string name, string content, float size, Color color, bool bold = false)
-    {
-        var text = Element(parent, name).gameObject.AddComponent<Text>();
-        text.text = content;
-        text.fontSize = size;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.color = color;
-        text.bold = bold;
-        text.wrap = false;
-        text.raycastTarget = false;
-        return text;
-    }
-
-    static void AddShadow(GameObject go)
-    {
-        var shadow = go.AddComponent<Shadow>();
-        shadow.effectColor = softShadow;
-        shadow.effectDistance = new Vector2(0f, -4f);
-        shadow.softness = 6f;
+        var label = Label(parent, "Caption", content, size, TextAnchor.MiddleLeft, color);
+        label.bold = true;
+        label.rectTransform.sizeDelta = new Vector2(10f, height);
+        label.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        return label;
     }
 }

@@ -22,6 +22,9 @@ public sealed record PlayerToolSettings(
     CameraFollow.Properties? framing = null,
     bool showIndicators = true)
 {
+    /// <summary>The tag every work target's body carries, so tools find it.</summary>
+    public const string TargetTag = "ToolTarget";
+
     /// <summary>A closer, lower framing for tools worked standing still beside the target.</summary>
     static CameraFollow.Properties Close() => new() { positionOffset = new Vector3(0f, 6.5f, -6f), rotation = new Vector3(44f, 0f, 0f), fov = 40f };
 
@@ -59,8 +62,8 @@ public sealed record PlayerToolSettings(
         tool.goldMultiplier = goldMultiplier;
         tool.icon = Sprite.Of(icon);
         tool.goldIcon = Sprite.Of(icon);
-        tool.targetLayer = GameLayers.ToolTargetMask;
-        tool.targetTag = GameLayers.ToolTargetTag;
+        tool.targetLayer = 1 << GameLayers.ToolTarget;
+        tool.targetTag = TargetTag;
         tool.animatorLayer = HumanoidAnimations.LayerOf(actionLayer);
         tool.animatorTrigger = action.trigger;
         tool.animatorSpeedKey = action.speedParameter;

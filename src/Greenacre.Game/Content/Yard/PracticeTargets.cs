@@ -93,7 +93,7 @@ public sealed class PracticeTarget : ToolTarget
         wornAt = Time.time;
         var count = Mathf.RoundToInt(rewardPickups * multiplier);
         if (reward != null)
-            for (var i = 0; i < count; i++) YardPickups.Throw(reward, transform.position, rewardPerPickup, 1.4f);
+            for (var i = 0; i < count; i++) reward.PickupPrefab?.Create(transform.position, rewardPerPickup, 1.4f);
         if (graphic != null)
         {
             graphic.DOKill();

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Greenacre.Game.Content.Yard;
 
-/// <summary>Merged low-poly models of the yard: practice targets, the pickup crate, fence and stand-in pickups.</summary>
+/// <summary>Merged low-poly models of the yard: practice targets, the pickup crate and the fence.</summary>
 public static class YardModels
 {
     static Quaternion X(float d) => Quaternion.Euler(d, 0f, 0f);
@@ -67,27 +67,5 @@ public static class YardModels
         b.AddBox(new Vector3(0f, 0.35f, 0f), new Vector3(length, 0.09f, 0.06f), Palette.fence);
         b.AddBox(new Vector3(0f, 0.68f, 0f), new Vector3(length, 0.09f, 0.06f), Palette.fence);
         return b.Build("FencePanel");
-    }
-
-    public static Mesh WheatBundle()
-    {
-        var b = new MeshBuilder();
-        for (var i = 0; i < 5; i++)
-        {
-            var tilt = Quaternion.Euler(0f, 72f * i, 12f);
-            b.AddCylinder(tilt * new Vector3(0f, 0.22f, 0f), 0.018f, 0.44f, Palette.Darken(Palette.wheat, 0.2f), tilt, segments: 4);
-            b.AddCapsule(tilt * new Vector3(0f, 0.47f, 0f), 0.045f, 0.17f, Palette.wheat, tilt, segments: 5, rings: 1);
-        }
-        b.AddCylinder(new Vector3(0f, 0.2f, 0f), 0.07f, 0.05f, Palette.clothRed, segments: 6);
-        return b.Build("WheatBundle");
-    }
-
-    public static Mesh Log()
-    {
-        var b = new MeshBuilder();
-        b.AddCylinder(new Vector3(0f, 0.15f, 0f), 0.15f, 0.5f, Palette.wood, Z(90f), segments: 7);
-        b.AddCylinder(new Vector3(0.251f, 0.15f, 0f), 0.11f, 0.01f, Palette.woodLight, Z(90f), segments: 7);
-        b.AddCylinder(new Vector3(-0.251f, 0.15f, 0f), 0.11f, 0.01f, Palette.woodLight, Z(90f), segments: 7);
-        return b.Build("Log");
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Greenacre.Game.Content.Characters;
 using Greenacre.Game.Content.Hud;
-using Greenacre.Game.Content.Sandbox;
 using Greenacre.Game.Content.Tools;
 
 namespace Greenacre.Game.Content.Yard;
@@ -48,13 +47,10 @@ public static class YardTemplates
         Templates.Register(Player, () => PlayerTemplate.Build("Player", AddPracticeTool));
         Templates.Register("Yard.PickupSpot", () =>
         {
-            var go = Solid("Pickup crate", YardModels.BountyCrate(), new Vector3(1f, 0.8f, 0.8f), layer: 0);
-            go.AddComponent<PickupSpot>();
+            var go = Solid("Pickup crate", YardModels.BountyCrate(), new Vector3(1f, 0.8f, 0.8f), GameLayers.Obstacle);
+            go.AddComponent<PickupThrower>();
             return go;
         });
-        Templates.Register(YardPickups.StandInPrefix + "coin", () => YardPickups.StandIn("coin", SandboxModels.Coin(), 0.85f, lift: 0.36f));
-        Templates.Register(YardPickups.StandInPrefix + "wheat", () => YardPickups.StandIn("wheat", YardModels.WheatBundle(), 1.6f));
-        Templates.Register(YardPickups.StandInPrefix + "wood", () => YardPickups.StandIn("wood", YardModels.Log(), 1.4f));
         Templates.Register("Yard.PracticeStump", () => Practice("Practice stump", YardModels.Stump(), Tool.ToolType.axe, strength: 3, new Vector3(0.9f, 0.9f, 0.9f)));
         Templates.Register("Yard.PracticePump", () => Practice("Practice pump", YardModels.HandPump(), Tool.ToolType.pumper, strength: 6, new Vector3(0.7f, 1.4f, 0.7f)));
         Templates.Register("Yard.DemoInput", () =>
@@ -107,7 +103,7 @@ public static class YardTemplates
     static GameObject Practice(string name, Mesh model, Tool.ToolType type, int strength, Vector3 size)
     {
         var go = Solid(name, model, size, GameLayers.ToolTarget);
-        go.tag = GameLayers.ToolTargetTag;
+        go.tag = PlayerToolSettings.TargetTag;
         var target = go.AddComponent<PracticeTarget>();
         target.toolType = type;
         target.strength = strength;

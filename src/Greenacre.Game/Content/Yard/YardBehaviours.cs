@@ -3,58 +3,8 @@ using System.Numerics;
 
 namespace Greenacre.Game.Content.Yard;
 
-/// <summary>
-/// Throws resource pickups of a kind: the kind's own pickup template when one is registered, else the yard's
-/// stand-in for it ("Yard.Pickup." + the kind's id).
-/// </summary>
-public static class YardPickups
-{
-    public const string StandInPrefix = "Yard.Pickup.";
-
-    public static ResourcePickup? Throw(ResourceInfo kind, Vector3 from, int value, float radius)
-    {
-        var template = kind.PickupPrefab;
-        if (template == null && Templates.Exists(StandInPrefix + kind.id)) template = Templates.Get(StandInPrefix + kind.id).GetComponent<ResourcePickup>();
-        if (template == null)
-        {
-            Debug.LogWarning($"No pickup template for '{kind.id}'; nothing is thrown.");
-            return null;
-        }
-        var pickup = template.Create(from, value, radius);
-        // Stand-ins are one model per kind without the kind itself, which is data.
-        pickup.resourceInfo ??= kind;
-        return pickup;
-    }
-
-    /// <summary>A stand-in pickup: a spinning model on a kinematic trigger body on the pickups' layer.</summary>
-    public static GameObject StandIn(string id, Mesh model, float size, float lift = 0f)
-    {
-        var go = new GameObject("Pickup " + id) { layer = Pickup.Layer };
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var trigger = go.AddComponent<SphereCollider>();
-        trigger.isTrigger = true;
-        trigger.radius = 0.35f;
-        trigger.center = new Vector3(0f, 0.3f, 0f);
-        var pickup = go.AddComponent<ResourcePickup>();
-        pickup.triggerCollider = trigger;
-        pickup.initialPoolSize = 6;
-
-        var graphic = new GameObject("Model") { layer = Pickup.Layer };
-        graphic.transform.SetParent(go.transform, false);
-        graphic.transform.localScale = new Vector3(size);
-        graphic.transform.localPosition = new Vector3(0f, lift, 0f);
-        graphic.AddComponent<MeshFilter>().sharedMesh = model;
-        var renderer = graphic.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = Characters.SharedMaterials.VertexColours;
-        renderer.castShadows = true;
-        graphic.AddComponent<Sandbox.Spin>().degreesPerSecond = 90f;
-        pickup.graphics = graphic.AddComponent<PickupGraphics>();
-        return go;
-    }
-}
-
 /// <summary>Throws a pickup of each of its kinds every <see cref="interval"/> seconds, while fewer than <see cref="maxLying"/> of its own lie about.</summary>
-public sealed class PickupSpot : Behaviour
+public sealed class PickupThrower : Behaviour
 {
     public List<ResourceInfo> kinds = new();
     public List<int> values = new();
@@ -74,7 +24,7 @@ public sealed class PickupSpot : Behaviour
             thrown.RemoveAll(p => !p.IsAlive() || !p.IsInUse || p.IsBeingAbsorbed);
             for (var i = 0; i < kinds.Count && thrown.Count < maxLying; i++)
             {
-                var pickup = YardPickups.Throw(kinds[i], transform.position, i < values.Count ? values[i] : 1, radius);
+                var pickup = kinds[i].PickupPrefab?.Create(transform.position, i < values.Count ? values[i] : 1, radius);
                 if (pickup != null) thrown.Add(pickup);
             }
             yield return wait;
@@ -107,7 +57,7 @@ public sealed class FenceRing : Behaviour
         {
             var along = -length / 2f + panelLength * (i + 0.5f);
             if (MathF.Abs(along) < gap / 2f) continue;
-            var panel = new GameObject("Fence");
+            var panel = new GameObject("Fence") { layer = GameLayers.Fence };
             panel.transform.SetParent(transform, false);
             panel.transform.localPosition = center + turn * new Vector3(along, 0f, 0f);
             panel.transform.localRotation = turn;
