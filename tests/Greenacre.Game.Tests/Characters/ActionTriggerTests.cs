@@ -95,6 +95,20 @@ public class ActionTriggerTests
     }
 
     [Fact]
+    public void ACharacterSwitchedOffInside_HasLeft()
+    {
+        using var host = new SceneHost();
+        var place = Place();
+        var bot = Character<WalkingBot>("Bot", Vector3.Zero);
+        Steps(host, 2);
+
+        bot.gameObject.SetActive(false);
+        Steps(host, 2);
+
+        Assert.Equal(["bot enter Bot", "bot exit Bot"], place.log);
+    }
+
+    [Fact]
     public void RunTimeListeners_AreReachedToo()
     {
         using var host = new SceneHost();
