@@ -210,6 +210,25 @@ public sealed class BotTests : IDisposable
     }
 
     [Fact]
+    public void WanderingBot_OnGroundItsAgentMayNotWalk_CountsAsOffTheMesh()
+    {
+        var pond = new GameObject("Pond");
+        pond.transform.position = new Vector3(Half + 2f, -0.05f, 0f);
+        var water = pond.AddComponent<NavMeshSurface>();
+        water.size = new Vector3(4f, 0.1f, 4f);
+        water.area = NavMesh.PondArea;
+        var bot = Bot(new Vector3(Half + 2f, 0f, 0f));
+        bot.movement_bot!.Agent!.areaMask = ~(1 << NavMesh.PondArea);
+        host.Frame(Dt);
+
+        bot.Wander();
+
+        NavMesh.SamplePosition(bot.transform.position, out var shore, 10f, bot.movement_bot.Agent.areaMask);
+        Assert.True(shore.position.X < Half);
+        Assert.True(Vector3.Distance(shore.position, bot.movement_bot.Agent.destination) < 0.15f, $"heading for {bot.movement_bot.Agent.destination}");
+    }
+
+    [Fact]
     public void WanderingBot_NeverStraysFarFromItsBounds_AndCoversThem()
     {
         var area = Area(new Vector3(1f, 0f, -1f), 1.5f);
