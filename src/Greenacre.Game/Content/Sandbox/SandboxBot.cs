@@ -42,12 +42,14 @@ public sealed class SandboxBot : Humanoid_Bot
 
     protected override void Update()
     {
+        base.Update();
+        // The sandbox has no game manager; in a scene with one the bot works only while playing.
+        if (GameManager.Instance is { GameState: not GameManager.GameStateEnum.playing }) return;
         var pickup = NearestFreePickup();
         if (pickup == null) RandomMovement();
         else if (Vector3.DistanceSquared(pickup.transform.position, transform.position) <= collectReach * collectReach)
             AbsorbPickup(pickup, null);
         else movement_bot?.SetDestination(pickup.transform.position);
-        base.Update();
     }
 
     ResourcePickup? NearestFreePickup()
