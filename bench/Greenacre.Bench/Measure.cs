@@ -13,8 +13,9 @@ static class Measure
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var samples = new double[iterations];
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Read after starting the stopwatch, which allocates itself.
         var total = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < iterations; i++)
         {
             var t0 = Stopwatch.GetTimestamp();

@@ -19,6 +19,7 @@ sealed class WindowFrontend : IFrontend
     const string Title = "Greenacre";
 
     SceneRenderer? renderer;
+    readonly DebugView debugView = new();
     UiRenderer? uiRenderer;
     SceneHost? drawnHost;
     readonly DesktopInput input = new();
@@ -103,6 +104,7 @@ sealed class WindowFrontend : IFrontend
     void Draw()
     {
         renderer!.Draw(world!);
+        debugView.Draw(world!);
         uiRenderer!.Draw(drawnHost!.GetSystem<UISystem>());
     }
 
@@ -144,6 +146,7 @@ sealed class WindowFrontend : IFrontend
     {
         uiRenderer?.Dispose();
         uiRenderer = null;
+        debugView.Dispose();
         services?.Dispose();
         services = null;
         renderer?.Dispose();

@@ -24,6 +24,8 @@ public enum Icon
 {
     Coin, Wheat, Tulip, Wood, Stone, Milk, Egg, Wool, Meat, Fish, Bread, Apple, Gem, Star, Heart,
     Lock, Arrow, Check, Cross, Gear, SoundOn, SoundOff, Vibration, VibrationOff, Hand, Play,
+    Corn, Carrot, Sunflower, Lavender,
+    WateringCan, Scythe, Axe, Pickaxe, Bucket, Pump, Brush, FishingRod, Slingshot, Carrier,
 }
 
 /// <summary>

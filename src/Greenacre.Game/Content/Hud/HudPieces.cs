@@ -9,10 +9,14 @@ public static class HudPieces
     public static readonly Color ink = Palette.text;
     public static readonly Color softShadow = new(0.24f, 0.16f, 0.12f, 0.28f);
 
-    /// <summary>A screen-space canvas that scales with the window; higher orders draw over lower ones.</summary>
-    public static GameObject ScreenCanvas(string name, int sortingOrder)
+    /// <summary>
+    /// A screen-space canvas that scales with the window; higher orders draw over lower ones. Only the scene's
+    /// main HUD is the <paramref name="flightTarget"/> that flying icons land on.
+    /// </summary>
+    public static GameObject ScreenCanvas(string name, int sortingOrder, bool flightTarget = false)
     {
-        var go = new GameObject(name) { tag = "UICanvas" };
+        var go = new GameObject(name);
+        if (flightTarget) go.tag = FlyingObjectUI.CanvasTag;
         go.AddComponent<Canvas>().sortingOrder = sortingOrder;
         go.AddComponent<CanvasScaler>();
         return go;

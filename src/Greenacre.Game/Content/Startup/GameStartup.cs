@@ -75,6 +75,7 @@ public static class GameStartup
             using var store = OpenPreferenceStore(options.dataDir);
             SeedRandomSource(options.seed);
             InstallDeviceServices(host, options.dataDir);
+            GameContent.ApplySettings(content);
             host.SetBuildList(scenes);
             UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);

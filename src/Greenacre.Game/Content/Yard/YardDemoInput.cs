@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Greenacre.Game.Content.Yard;
+
+/// <summary>
+/// Scripted pointer input for screenshots of the yard, chosen by the environment variable
+/// <see cref="Variable"/>: "walk" drags the farmer slowly toward the pickup crate and keeps dragging, "pump"
+/// walks it up to the practice pump and lets go, so the recommender offers the pump and its gold button, and
+/// "chop" walks it to the stump, where it takes up the axe by itself. Without the variable it does nothing.
+/// </summary>
+public sealed class YardDemoInput : Behaviour
+{
+    public const string Variable = "GREENACRE_DEMO_INPUT";
+
+    /// <summary>Screen direction of the drag (x right, y up, as world x and z).</summary>
+    public Vector2 walkDirection = new(1f, 1f);
+    public Vector2 pumpDirection = new(-3.5f, 4f);
+    public Vector2 chopDirection = new(6.5f, 4.5f);
+
+    protected override void Awake()
+    {
+        var mode = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(mode)) return;
+        var script = mode switch
+        {
+            "walk" => new DemoPointer(walkDirection, ratio: 0.55f, releaseAt: float.PositiveInfinity),
+            "pump" => new DemoPointer(pumpDirection, ratio: 1f, releaseAt: 1.05f),
+            "chop" => new DemoPointer(chopDirection, ratio: 1f, releaseAt: 1.75f),
+            _ => null,
+        };
+        if (script == null)
+        {
+            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump or chop.");
+            return;
+        }
+        SceneHost.Current?.AddSystem(script);
+    }
+}
+
+/// <summary>Presses, drags in one direction and perhaps lets go, at set times, before each frame's updates.</summary>
+sealed class DemoPointer(Vector2 direction, float ratio, float releaseAt) : EngineSystem
+{
+    const float PressAt = 0.4f;
+    bool pressed, released;
+
+    public override void OnFrameStart()
+    {
+        var t = Time.time;
+        if (t < PressAt || released) return;
+        var anchor = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
+        if (!pressed)
+        {
+            pressed = true;
+            Input.SetPointer(anchor, true, true, false);
+            return;
+        }
+        var pointer = anchor + Vector2.Normalize(direction) * (Screen.height / 24f) * ratio;
+        var letGo = t >= PressAt + releaseAt;
+        Input.SetPointer(pointer, !letGo, false, letGo);
+        released = letGo;
+    }
+}
