@@ -268,11 +268,12 @@ public class SoundAndHapticsTests
 
     // ---- footsteps ----
 
-    sealed class Walker : Behaviour, IMovementState
+    sealed class Walker : Movement
     {
         public bool moving;
-        public bool IsMoving => moving;
-        public float LinearSpeedRatio => 1f;
+        public override bool IsMoving => moving;
+        public override Vector3 Direction => Vector3.Zero;
+        public override void MoveToPosition(Vector3 position) { }
     }
 
     [Fact]

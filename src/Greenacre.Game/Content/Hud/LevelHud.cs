@@ -13,6 +13,8 @@ public static class LevelHud
 {
     public const string LevelBadge = "Hud.LevelBadge";
     public const string LevelUpText = "Hud.LevelUpText";
+    /// <summary>A lock sign to place in a layout: <c>"refs": {"LevelLock.lockManager": "&lt;id of the locked thing&gt;"}</c>.</summary>
+    public const string LevelLockSign = "Hud.LevelLockSign";
     public const string ShowClip = "LevelLock_Show";
 
     public const int BadgeOrder = 5;
@@ -24,6 +26,7 @@ public static class LevelHud
     {
         Templates.Register(LevelBadge, BuildBadge);
         Templates.Register(LevelUpText, BuildLevelUpText);
+        Templates.Register(LevelLockSign, () => LockSign(null).gameObject);
     }
 
     static GameObject BuildBadge()
@@ -72,9 +75,15 @@ public static class LevelHud
     /// </summary>
     public static LevelLock AddLockSign(Transform parent, LevelLockManager manager, float height)
     {
+        var levelLock = LockSign(manager);
+        levelLock.transform.SetParent(parent, false);
+        levelLock.transform.localPosition = new Vector3(0f, height, 0f);
+        return levelLock;
+    }
+
+    static LevelLock LockSign(LevelLockManager? manager)
+    {
         var sign = WorldCanvas("Level lock", new Vector2(260f, 110f));
-        sign.transform.SetParent(parent, false);
-        sign.transform.localPosition = new Vector3(0f, height, 0f);
         var levelLock = sign.AddComponent<LevelLock>();
         levelLock.lockManager = manager;
 
