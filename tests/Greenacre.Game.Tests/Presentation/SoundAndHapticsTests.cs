@@ -180,7 +180,7 @@ public class SoundAndHapticsTests
     }
 
     [Fact]
-    public void SoundOff_StartsNothing_AndTurningItOnUnmutesTheMusicAndStartsATrackAskedForMeanwhile()
+    public void SoundOff_StartsNothing_AndTurningItOnUnmutesTheMusicButStartsNoTrackAskedForMeanwhile()
     {
         using var f = new SoundFixture();
         var music = SoundFixture.Sound("tune", 0.4f, SoundEvent.ClipType.music);
@@ -193,10 +193,14 @@ public class SoundAndHapticsTests
         Assert.False(channel.isPlaying);
 
         Settings.IsSFXOn = true;
+        Assert.Empty(f.heard.Take());
+        Assert.False(channel.isPlaying);
+        Assert.False(channel.mute);
+
+        music.PlayClip();
         Assert.Equal(["tune"], f.heard.Take());
         Assert.True(channel.isPlaying);
         Assert.True(channel.loop);
-        Assert.False(channel.mute);
         Assert.Equal(0.4f, channel.volume);
 
         // Toggling mutes and unmutes the track without stopping or restarting it.
