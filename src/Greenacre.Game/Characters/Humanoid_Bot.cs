@@ -120,13 +120,13 @@ public abstract class Humanoid_Bot : Humanoid
             movement_bot.SetDestination((bounds.MinPos + bounds.MaxPos) * 0.5f);
         else if (!onMesh)
         {
-            if (NavMesh.SamplePosition(position, out var nearest, float.PositiveInfinity, NavMesh.AllAreas))
+            if (NavMesh.SamplePosition(position, out var nearest, float.PositiveInfinity, WalkableAreas))
                 movement_bot.SetDestination(nearest.position);
         }
         else movement_bot.SetDestination(position + randomDirection * WanderReach);
     }
 
-    static Vector3 DrawDirection(Vector3 position, Bounds? bounds)
+    Vector3 DrawDirection(Vector3 position, Bounds? bounds)
     {
         var direction = Vector3.Zero;
         for (var attempt = 0; attempt <= DirectionAttempts; attempt++)
@@ -140,5 +140,8 @@ public abstract class Humanoid_Bot : Humanoid
         return direction;
     }
 
-    static bool IsOnMesh(Vector3 point) => NavMesh.SamplePosition(point, out _, OnMeshDistance, NavMesh.AllAreas);
+    bool IsOnMesh(Vector3 point) => NavMesh.SamplePosition(point, out _, OnMeshDistance, WalkableAreas);
+
+    /// <summary>The ground the bot's agent may walk: ground of other areas (a pond) is not its mesh.</summary>
+    int WalkableAreas => movement_bot?.Agent is { } agent ? agent.areaMask : NavMesh.AllAreas;
 }

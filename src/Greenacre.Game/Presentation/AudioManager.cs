@@ -22,9 +22,6 @@ public sealed class AudioManager : Behaviour
     /// <summary>The effect channels; grows when every channel is busy at another volume, never shrinks.</summary>
     [NonSerializedState] public List<AudioSource> sfxSources = new();
 
-    AudioClip? waitingTrack;
-    float waitingVolume;
-
     protected override void Awake()
     {
         if (Instance != null)
@@ -48,15 +45,8 @@ public sealed class AudioManager : Behaviour
 
     public void PlayClip(AudioClip? clip, SoundEvent.ClipType clipType, float volume)
     {
-        if (!Settings.IsSFXOn)
-        {
-            if (clipType == SoundEvent.ClipType.music)
-            {
-                waitingTrack = clip;
-                waitingVolume = volume;
-            }
-            return;
-        }
+        // Sound off mutes music starts too; a track never started stays silent when sound comes back.
+        if (!Settings.IsSFXOn) return;
         switch (clipType)
         {
             case SoundEvent.ClipType.sfx:
@@ -94,7 +84,6 @@ public sealed class AudioManager : Behaviour
 
     void PlayMusic(AudioClip? clip, float volume)
     {
-        waitingTrack = null;
         if (clip == null || musicSource == null) return;
         musicSource.clip = clip;
         musicSource.volume = volume;
@@ -105,7 +94,6 @@ public sealed class AudioManager : Behaviour
     void OnSFXToggled(bool on)
     {
         if (musicSource != null) musicSource.mute = !on;
-        if (on && waitingTrack != null) PlayMusic(waitingTrack, waitingVolume);
     }
 
     AudioSource NewChannel(AudioBus bus, bool loop)

@@ -42,12 +42,14 @@ public sealed class SandboxBot : Humanoid_Bot
 
     protected override void Update()
     {
+        base.Update();
+        // The sandbox has no game manager; in a scene with one the bot works only while playing.
+        if (GameManager.Instance is { GameState: not GameManager.GameStateEnum.playing }) return;
         var pickup = NearestFreePickup();
         if (pickup == null) RandomMovement();
         else if (Vector3.DistanceSquared(pickup.transform.position, transform.position) <= collectReach * collectReach)
             AbsorbPickup(pickup, null);
         else movement_bot?.SetDestination(pickup.transform.position);
-        base.Update();
     }
 
     ResourcePickup? NearestFreePickup()
@@ -90,13 +92,13 @@ public sealed class SandboxBot : Humanoid_Bot
         return go;
     }
 
-    /// <summary>A 6 by 6 box round its object, its corners on the ground.</summary>
+    /// <summary>A 4 by 4 box round its object, its corners on the ground.</summary>
     static GameObject BuildArea()
     {
         var go = new GameObject("Bot area");
         var bounds = go.AddComponent<Bounds>();
-        bounds.minPos = Marker(go.transform, "Min", new Vector3(-3f, 0f, -3f));
-        bounds.maxPos = Marker(go.transform, "Max", new Vector3(3f, 0f, 3f));
+        bounds.minPos = Marker(go.transform, "Min", new Vector3(-2f, 0f, -2f));
+        bounds.maxPos = Marker(go.transform, "Max", new Vector3(2f, 0f, 2f));
         bounds.obstacleLayerMask = (1 << GameLayers.Obstacle) | (1 << GameLayers.Fence);
         return go;
     }
