@@ -34,7 +34,12 @@ public sealed class FenceGroup : Behaviour
         SetFence(leftFence, leftFenceDefault, false);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => UpdateAround();
+
+    // Tiles waking together in a scene load cannot see each other's colliders yet; they can once started.
+    protected override void Start() => UpdateAround();
+
+    void UpdateAround()
     {
         UpdateNeighbours();
         // Every neighbour updates back, even one already updated this frame: tiles enabled one after another

@@ -40,6 +40,8 @@ public class Unlockable : Behaviour
     [Min(0)] public long paidVibration = 20;
 
     [NonSerializedState] readonly ExchangeStreak streak = new();
+    // The key is asked for on every physics step the player stands on the sign; the id never changes once placed.
+    [NonSerializedState] string? key;
 
     public bool recentlyPaid => streak.running;
     public int paidCount => streak.count;
@@ -60,8 +62,8 @@ public class Unlockable : Behaviour
     /// <summary>Read from the store on every access.</summary>
     public int PaidPrice
     {
-        get => PlayerPrefs.GetInt(preferenceKey, 0);
-        protected set => PlayerPrefs.SetInt(preferenceKey, value);
+        get => PlayerPrefs.GetInt(key ??= preferenceKey, 0);
+        protected set => PlayerPrefs.SetInt(key ??= preferenceKey, value);
     }
 
     public int Price => price;

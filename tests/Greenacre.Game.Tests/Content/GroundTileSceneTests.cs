@@ -8,6 +8,8 @@ namespace Greenacre.Game.Tests.Content;
 public sealed class GroundTileSceneTests
 {
     const float Dt = 1f / 60f;
+    /// <summary>On the path out of the yard's fence, from where both signs are a straight walk.</summary>
+    static readonly Vector3 Gate = new(0f, 0f, -13f);
 
     static SceneHost Open(IPreferenceStore store)
     {
@@ -63,6 +65,7 @@ public sealed class GroundTileSceneTests
             Assert.Equal(0, PaidGround().Value);
             player.AddResource(player.coin!, 60, true);
 
+            WalkTo(host, player, Gate);
             WalkTo(host, player, tile.lockedGroup!.transform.position);
             var rebuilds = map.RebuildCount;
             for (var frame = 0; frame < 600 && tile.PaidPrice < tile.price; frame++) host.Frame(Dt);
@@ -108,10 +111,27 @@ public sealed class GroundTileSceneTests
         Assert.Equal("Lv " + tile.requiredLevel, badge.levelText!.text);
 
         player.AddResource(player.coin!, 300, true);
-        // Out of the gate first, then along the lawn's edge.
-        WalkTo(host, player, new Vector3(0f, 0f, -13f));
+        WalkTo(host, player, Gate);
         WalkTo(host, player, tile.lockedGroup.transform.position);
         host.RunFrames(120, Dt);
         Assert.Equal((0, 300), (tile.PaidPrice, player.ResourceCount(player.coin!)));
+    }
+
+    [Fact]
+    public void TwoNeighboursBoughtBeforeTheSceneLoads_OpenTheFenceBetweenThem()
+    {
+        var store = new MemoryPreferenceStore();
+        using (Open(store))
+        {
+            foreach (var tile in EngineObject.FindObjectsOfType<GroundTile>(true)) store.SetInt(tile.preferenceKey, tile.price);
+            store.SetInt(PlayerLevelManager.LevelKey, 1);
+        }
+
+        using var host = Open(store);
+        var meadow = Tile("Meadow tile").GetComponentInChildren<FenceGroup>()!;
+        var orchard = Tile("Orchard tile").GetComponentInChildren<FenceGroup>()!;
+        Assert.Equal((false, false), (meadow.rightFence!.activeSelf, orchard.leftFence!.activeSelf));
+        Assert.Equal((true, true, false), (meadow.leftFence!.activeSelf, meadow.bottomFence!.activeSelf, meadow.topFence!.activeSelf));
+        Assert.True(Walkable(Vector3.Lerp(meadow.transform.position, orchard.transform.position, 0.5f)));
     }
 }

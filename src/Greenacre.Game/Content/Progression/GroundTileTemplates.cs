@@ -29,6 +29,7 @@ public static class GroundTileTemplates
     /// <summary>The side of the plane primitive.</summary>
     const float PlaneSize = 10f;
     static readonly Lazy<AnimatorController> unlockPop = new(BuildUnlockPop);
+    static readonly Material LockedGround = new("Locked ground") { color = Palette.grassDark };
 
     public static void Register()
     {
@@ -72,6 +73,8 @@ public static class GroundTileTemplates
         grass.localScale = new Vector3(Size, 1f, Size);
         var model = Child(grass, "Model");
         model.localScale = new Vector3(1f / PlaneSize);
+        // Just above the lawn's own plane, which runs on under the tiles.
+        model.localPosition = new Vector3(0f, 0.015f, 0f);
         model.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(4);
         model.gameObject.AddComponent<MeshRenderer>().sharedMaterial = new Material("Tile grass") { color = Palette.grassLight };
         var ground = grass.gameObject.AddComponent<BoxCollider>();
@@ -133,12 +136,7 @@ public static class GroundTileTemplates
         trigger.center = new Vector3(0f, 0.75f, 0f);
         area.gameObject.AddComponent<ColliderTriggerRelay>().onTriggerStay.Add(tile, static (t, other) => t.OnUnlockTrigger(other));
 
-        // The locked tile's outline on the ground beyond the sign: where the land will be.
-        var outline = Child(sign, "Outline");
-        outline.localPosition = new Vector3(0f, 0.01f, -SignDistance);
-        outline.localScale = new Vector3((Size - 0.3f) / PlaneSize, 1f, (Size - 0.3f) / PlaneSize);
-        outline.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(1);
-        outline.gameObject.AddComponent<MeshRenderer>().sharedMaterial = new Material("Locked ground") { color = Palette.grassDark };
+        Outline(sign, new Vector3(0f, 0.01f, -SignDistance));
 
         var board = Board(sign, "Board", new Vector2(150f, 150f), BoardPosition);
         var disc = HudPieces.Shape(HudPieces.Fill(board, "Disc"), Sprite.Circle(), Palette.panel.WithAlpha(0.95f));
@@ -168,12 +166,14 @@ public static class GroundTileTemplates
     static void BuildLevelBadge(Transform root, Game.GroundTile tile)
     {
         var holder = Child(root, "Level badge");
-        holder.localPosition = new Vector3(0f, 0f, SignDistance);
         var badge = holder.gameObject.AddComponent<UnlockableLevelBadge>();
         badge.unlockable = tile;
-        var board = Board(holder, "Board", new Vector2(130f, 130f), BoardPosition);
-        badge.content = board.gameObject;
-        var disc = HudPieces.Shape(HudPieces.Fill(board, "Disc"), Sprite.Circle(), Palette.panelDark.WithAlpha(0.95f));
+        var content = Child(holder, "Content");
+        content.localPosition = new Vector3(0f, 0f, SignDistance);
+        badge.content = content.gameObject;
+        Outline(content, new Vector3(0f, 0.01f, -SignDistance));
+        var board = Board(content, "Board", new Vector2(130f, 130f), BoardPosition);
+        var disc = HudPieces.Shape(HudPieces.Fill(board, "Disc"), Sprite.Circle(), Palette.Darken(Palette.panelDark, 0.45f).WithAlpha(0.95f));
         disc.raycastTarget = false;
         var icon = HudPieces.IconImage(board, Icon.Lock, 46f);
         icon.rectTransform.anchoredPosition = new Vector2(0f, 20f);
@@ -184,6 +184,16 @@ public static class GroundTileTemplates
         level.bold = true;
         level.raycastTarget = false;
         badge.levelText = level;
+    }
+
+    /// <summary>The locked tile's outline on the ground: where the land will be.</summary>
+    static void Outline(Transform parent, Vector3 position)
+    {
+        var outline = Child(parent, "Outline");
+        outline.localPosition = position;
+        outline.localScale = new Vector3((Size - 0.3f) / PlaneSize, 1f, (Size - 0.3f) / PlaneSize);
+        outline.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(1);
+        outline.gameObject.AddComponent<MeshRenderer>().sharedMaterial = LockedGround;
     }
 
     /// <summary>A small world-space canvas standing upright, its face towards −z where the camera looks from.</summary>

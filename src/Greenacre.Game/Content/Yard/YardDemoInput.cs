@@ -7,7 +7,7 @@ namespace Greenacre.Game.Content.Yard;
 /// <see cref="Variable"/>: "walk" drags the farmer slowly toward the pickup crate and keeps dragging, "pump"
 /// walks it up to the practice pump and lets go, so the recommender offers the pump and its gold button, and
 /// "chop" walks it to the stump, where it takes up the axe by itself, and "tiles" walks it out of the gate and
-/// down the path to the first locked tile's price sign. Without the variable it does nothing.
+/// down the path to the lawn's edge, between the price signs of the two locked tiles. Without the variable it does nothing.
 /// </summary>
 public sealed class YardDemoInput : Behaviour
 {
@@ -18,7 +18,7 @@ public sealed class YardDemoInput : Behaviour
     public Vector2 pumpDirection = new(-3.5f, 4f);
     public Vector2 chopDirection = new(6.5f, 4.5f);
     public Vector2 tilesDirection = new(0f, -1f);
-    [Min(0)] public float tilesWalkTime = 3.4f;
+    [Min(0)] public float tilesWalkTime = 4.5f;
 
     protected override void Awake()
     {
