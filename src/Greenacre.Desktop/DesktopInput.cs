@@ -70,6 +70,7 @@ sealed class DesktopInput
         KeyCode.R => KeyboardKey.R,
         KeyCode.F => KeyboardKey.F,
         KeyCode.G => KeyboardKey.G,
+        KeyCode.L => KeyboardKey.L,
         KeyCode.M => KeyboardKey.M,
         KeyCode.O => KeyboardKey.O,
         KeyCode.P => KeyboardKey.P,

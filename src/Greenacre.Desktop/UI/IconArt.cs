@@ -43,6 +43,7 @@ static class IconArt
             case Icon.SoundOn: p.Paint(SoundOn, outlineBrown); break;
             case Icon.SoundOff: p.Paint(SoundOff, outlineBrown); break;
             case Icon.Vibration: p.Paint(Vibration, outlineBrown); break;
+            case Icon.VibrationOff: p.Paint(VibrationOff, outlineBrown); break;
             case Icon.Hand: p.Paint(Hand, Palette.Darken(Palette.skinMedium, 0.55f)); break;
             case Icon.Play: p.Paint(Play, outlineBrown, 0.05f); break;
             case Icon.Corn: p.Paint(Corn, Palette.Darken(Palette.leavesDark, 0.45f)); break;
@@ -261,12 +262,23 @@ static class IconArt
 
     static void Vibration(IconPainter p)
     {
-        p.Box(0.5f, 0.5f, 0.34f, 0.62f, 0.07f, Palette.text);
-        p.Box(0.5f, 0.52f, 0.25f, 0.44f, 0.03f, Palette.water);
+        Phone(p);
         p.Line(0.18f, 0.62f, 0.18f, 0.38f, 0.05f, Palette.text);
         p.Line(0.82f, 0.62f, 0.82f, 0.38f, 0.05f, Palette.text);
         p.Line(0.08f, 0.56f, 0.08f, 0.44f, 0.05f, Palette.text);
         p.Line(0.92f, 0.56f, 0.92f, 0.44f, 0.05f, Palette.text);
+    }
+
+    static void Phone(IconPainter p)
+    {
+        p.Box(0.5f, 0.5f, 0.34f, 0.62f, 0.07f, Palette.text);
+        p.Box(0.5f, 0.52f, 0.25f, 0.44f, 0.03f, Palette.water);
+    }
+
+    static void VibrationOff(IconPainter p)
+    {
+        Phone(p);
+        p.Line(0.2f, 0.22f, 0.8f, 0.78f, 0.08f, Palette.bad);
     }
 
     static void Hand(IconPainter p)

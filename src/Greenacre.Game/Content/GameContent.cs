@@ -36,6 +36,7 @@ public static class GameContent
             Hud.RVScreenHud.Register();
             PickupTemplates.Register();
             Yard.YardTemplates.Register();
+            FeedbackTemplates.Register();
             registered = true;
         }
     }

@@ -17,6 +17,7 @@ public static class SandboxScene
     {
         SandboxHud.Register();
         ScreensDemoTemplate.Register();
+        LevelsDemo.Register();
         var white = new Material("Vertex colours");
         Material Shared() => white;
         static Func<Material> Colored(string name, Color color) => () => new Material(name) { color = color };
@@ -45,14 +46,12 @@ public static class SandboxScene
             offer.rewardSound = ClipLibrary.standard.Get("coin");
             offer.refusedSound = ClipLibrary.standard.Get("click");
         });
+        // The layout names the track; it plays through the audio manager, so the sound setting mutes it.
         Templates.Register("Sandbox.Music", () =>
         {
             var go = new GameObject("Music");
-            var music = go.AddComponent<AudioSource>();
-            music.bus = AudioBus.Music;
-            music.loop = true;
-            music.volume = 0.5f;
-            music.clip = ClipLibrary.standard.Get("music");
+            var music = go.AddComponent<RandomAudioEventPlayer>();
+            go.AddComponent<OnStart>().OnStarted.Add(music, static m => m.PlayRandom());
             return go;
         });
         SandboxEffects.Register();
