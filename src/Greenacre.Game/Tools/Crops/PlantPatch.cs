@@ -73,15 +73,15 @@ public class PlantPatch : ToolTarget, ILevelLockNeeder
         spawnedAll = OnSpawnedAll;
         healthChanged = OnHealthChanged;
         plantCut = OnPlantCut;
-        // A disabled child does nothing itself; this patch owns its plants.
-        foreach (var child in children)
-            if (child != null && child != this) child.enabled = false;
     }
 
     // Subscribed on every enable and dropped on every disable, so a patch switched off and on again (its
     // ground tile hidden, say) still hears its plants. Plants spawned while it was off are taken up here.
     protected override void OnEnable()
     {
+        // A disabled child does nothing itself; this patch owns its plants.
+        foreach (var child in children)
+            if (child != null && child != this) child.enabled = false;
         plants.Clear();
         var attached = false;
         foreach (var spawner in Spawners())
