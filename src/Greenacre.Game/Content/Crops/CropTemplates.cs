@@ -105,6 +105,7 @@ public static class CropTemplates
         blade.isTrigger = true;
         blade.radius = 1.5f;
         blade.center = new Vector3(0f, 0f, 0.6f);
+        blade.enabled = false;
         scythe.collider = blade;
 
         var tip = Child(go.transform, "Blade tip", GameLayers.Trigger);

@@ -43,19 +43,13 @@ public class Tool_Scythe : Tool
 
     public override ToolType Type => ToolType.scythe;
 
-    protected override void Awake() => SetBlade(false);
+    // Taken up again after being put away mid-swing, the blade must not come back switched on.
+    protected override void OnEnable() => SetBlade(false);
 
     public override void Equip(Humanoid owner)
     {
         base.Equip(owner);
         AttachTo(owner.HumanoidGraphic?.rightHand);
-    }
-
-    // Put away mid-swing, the blade must not come back switched on.
-    public override void Unequip()
-    {
-        SetBlade(false);
-        base.Unequip();
     }
 
     public override bool TryGetValidTarget(List<ToolTarget> targets, out ToolTarget? target) => CropBlade.FirstPlant(targets, out target);
