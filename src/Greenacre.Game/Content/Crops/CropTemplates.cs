@@ -223,13 +223,17 @@ public static class CropTemplates
         return go;
     }
 
-    /// <summary>A work target's root: a kinematic body carrying the target tag, with its colliders on a child to switch.</summary>
+    /// <summary>
+    /// A crop's root: a kinematic body carrying the target tag, with its colliders on a child to switch. They
+    /// are triggers: the farmer walks through crops, and tools and blades find them all the same.
+    /// </summary>
     static GameObject TargetBody(string name, out GameObject colliders, Vector3 size)
     {
         var go = new GameObject(name) { layer = GameLayers.ToolTarget, tag = Tools.PlayerToolSettings.TargetTag };
         go.AddComponent<Rigidbody>().isKinematic = true;
         colliders = Child(go.transform, "Colliders", GameLayers.ToolTarget);
         var box = colliders.AddComponent<BoxCollider>();
+        box.isTrigger = true;
         box.size = size;
         box.center = new Vector3(0f, size.Y / 2f, 0f);
         return go;
