@@ -128,3 +128,73 @@ public sealed class SpecialPlantAnalyticsManager : DataAsset
         AnalyticsManager.TrackDesignEvent(designEvent);
     }
 }
+
+/// <summary>
+/// A patch plant that walks: every change of its water level sends it to a random spot of its bounds, it
+/// stops where it is when emptied, and it is back on its spot at once when full.
+/// </summary>
+public sealed class AI_NewPlant : Behaviour
+{
+    public const string MovingBool = "Moving";
+
+    public Bounds? bounds;
+    /// <summary>Every frame, with whether it is walking.</summary>
+    public CallbackList<bool> onMoving = new();
+
+    [NonSerializedState] public Animator? animator;
+    [NonSerializedState] public Movement_NavMesh? movement;
+    [NonSerializedState] public NewPlant? newPlant;
+    [NonSerializedState] public Vector3 defaultPosition;
+    Action? healthChanged;
+
+    public Bounds? Bounds
+    {
+        get => bounds;
+        set => bounds = value;
+    }
+
+    protected override void Awake()
+    {
+        newPlant = GetComponent<NewPlant>();
+        movement = GetComponent<Movement_NavMesh>();
+        animator = GetComponent<Animator>();
+        defaultPosition = transform.position;
+    }
+
+    protected override void Start()
+    {
+        if (newPlant == null) return;
+        healthChanged = OnHealthChanged;
+        newPlant.HealthChanged += healthChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (newPlant != null && healthChanged != null) newPlant.HealthChanged -= healthChanged;
+    }
+
+    protected override void Update()
+    {
+        var moving = movement != null && movement.IsMoving;
+        PlantMotion.SetBool(animator, MovingBool, moving);
+        onMoving.Invoke(moving);
+    }
+
+    void OnHealthChanged()
+    {
+        if (newPlant == null || movement == null) return;
+        if (newPlant.Health == newPlant.MaxHealth) movement.MoveToPosition(defaultPosition);
+        else if (newPlant.Health > 0) MoveToRandomPoint();
+        else movement.SetDestination(transform.position);
+    }
+
+    public void MoveToRandomPoint()
+    {
+        if (bounds == null || movement == null) return;
+        Vector3 min = bounds.MinPos, max = bounds.MaxPos;
+        var r1 = Random.value;
+        var r2 = Random.value;
+        var r3 = Random.value;
+        movement.SetDestination(new Vector3(Mathf.Lerp(min.X, max.X, r1), Mathf.Lerp(min.Y, max.Y, r2), Mathf.Lerp(min.Z, max.Z, r3)));
+    }
+}
