@@ -28,7 +28,7 @@ public class YardCropTests
     {
         using var host = YardSceneTests.Open(new MemoryPreferenceStore());
         var player = YardSceneTests.Player();
-        var patch = EngineObject.FindObjectsOfType<PlantPatch>(false).Single();
+        var patch = GameObject.Find("Tulip patch")!.GetComponent<PlantPatch>()!;
         host.RunFrames(30, Dt);
         Assert.Equal((PlantPatch.StateEnum.dry, 20), (patch.State, patch.PlantCount));
 

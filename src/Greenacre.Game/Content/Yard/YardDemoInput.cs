@@ -7,7 +7,7 @@ namespace Greenacre.Game.Content.Yard;
 /// <see cref="Variable"/>: "walk" drags the farmer slowly toward the pickup crate and keeps dragging, "pump"
 /// walks it up to the practice pump and lets go, so the recommender offers the pump and its gold button, and
 /// "chop" walks it to the stump, where it takes up the axe by itself, "water" to the
-/// dry tulip patch, where it takes up the can, and "cut" to the wheat field, where it swings the scythe. Without the variable it does nothing.
+/// dry tulip patch, where it takes up the can, and "cut" into the lavender patch its sprinkler keeps watered, where it swings the scythe. Without the variable it does nothing.
 /// </summary>
 public sealed class YardDemoInput : Behaviour
 {
@@ -18,7 +18,7 @@ public sealed class YardDemoInput : Behaviour
     public Vector2 pumpDirection = new(-3.5f, 4f);
     public Vector2 chopDirection = new(6.5f, 4.5f);
     public Vector2 waterDirection = new(-3.6f, 7f);
-    public Vector2 cutDirection = new(4.3f, 7.4f);
+    public Vector2 cutDirection = new(1.2f, 7f);
 
     protected override void Awake()
     {
