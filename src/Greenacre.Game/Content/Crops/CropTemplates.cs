@@ -136,6 +136,7 @@ public static class CropTemplates
         // Placed in the scene, not pooled: a parent switched off must not send it back to a pool.
         patch.disableOnParentDisable = false;
         go.AddComponent<SpawnedCropKinds>();
+        Countdown(go.transform, patch);
         if (sprinkler)
         {
             go.AddComponent<PlantPatchWaterer>();
@@ -145,6 +146,21 @@ public static class CropTemplates
             post.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
         }
         return go;
+    }
+
+    /// <summary>The dry countdown, shown on screen in front of the patch while it is idle.</summary>
+    static void Countdown(Transform root, PlantPatch patch)
+    {
+        var canvas = Hud.HudPieces.ScreenCanvas("Dry countdown", 5);
+        canvas.transform.SetParent(root, false);
+        var label = Hud.HudPieces.Label(canvas.transform, "Countdown", "00:00", 30f, TextAnchor.MiddleCenter, Palette.text);
+        label.rectTransform.sizeDelta = new Vector2(120f, 40f);
+        var follower = label.gameObject.AddComponent<WorldFollower>();
+        follower.target = root;
+        follower.worldOffset = new Vector3(0f, 0.3f, -2.3f);
+        var timer = label.gameObject.AddComponent<PlantPatchTimer>();
+        timer.plantPatch = patch;
+        timer.text = label;
     }
 
     static GameObject Field()
