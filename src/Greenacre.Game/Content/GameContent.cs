@@ -35,6 +35,7 @@ public static class GameContent
             SandboxScene.RegisterTemplates();
             Hud.RVScreenHud.Register();
             PickupTemplates.Register();
+            Crops.CropTemplates.Register();
             Yard.YardTemplates.Register();
             FeedbackTemplates.Register();
             registered = true;

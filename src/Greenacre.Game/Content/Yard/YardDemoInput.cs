@@ -6,7 +6,8 @@ namespace Greenacre.Game.Content.Yard;
 /// Scripted pointer input for screenshots of the yard, chosen by the environment variable
 /// <see cref="Variable"/>: "walk" drags the farmer slowly toward the pickup crate and keeps dragging, "pump"
 /// walks it up to the practice pump and lets go, so the recommender offers the pump and its gold button, and
-/// "chop" walks it to the stump, where it takes up the axe by itself. Without the variable it does nothing.
+/// "chop" walks it to the stump, where it takes up the axe by itself, "water" to the
+/// dry tulip patch, where it takes up the can, and "cut" into the lavender patch its sprinkler keeps watered, where it swings the scythe. Without the variable it does nothing.
 /// </summary>
 public sealed class YardDemoInput : Behaviour
 {
@@ -16,6 +17,8 @@ public sealed class YardDemoInput : Behaviour
     public Vector2 walkDirection = new(1f, 1f);
     public Vector2 pumpDirection = new(-3.5f, 4f);
     public Vector2 chopDirection = new(6.5f, 4.5f);
+    public Vector2 waterDirection = new(-3.6f, 7f);
+    public Vector2 cutDirection = new(1.2f, 7f);
 
     protected override void Awake()
     {
@@ -26,11 +29,13 @@ public sealed class YardDemoInput : Behaviour
             "walk" => new DemoPointer(walkDirection, ratio: 0.55f, releaseAt: float.PositiveInfinity),
             "pump" => new DemoPointer(pumpDirection, ratio: 1f, releaseAt: 1.05f),
             "chop" => new DemoPointer(chopDirection, ratio: 1f, releaseAt: 1.75f),
+            "water" => new DemoPointer(waterDirection, ratio: 1f, releaseAt: 1.55f),
+            "cut" => new DemoPointer(cutDirection, ratio: 1f, releaseAt: 2.3f),
             _ => null,
         };
         if (script == null)
         {
-            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump or chop.");
+            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water or cut.");
             return;
         }
         SceneHost.Current?.AddSystem(script);
