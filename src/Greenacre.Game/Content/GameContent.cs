@@ -37,6 +37,7 @@ public static class GameContent
             PickupTemplates.Register();
             Yard.YardTemplates.Register();
             FeedbackTemplates.Register();
+            Shop.ShopTemplates.Register();
             registered = true;
         }
     }
