@@ -24,9 +24,8 @@ public sealed class Formation_Grid : Formation
 
     [NonSerializedState] public int countInLayer;
     [NonSerializedState] public Vector2 centerCoordinates;
+    /// <summary>Set at the first query, once the designer's size is in.</summary>
     [NonSerializedState] public bool initialized;
-
-    protected override void Awake() => Initialize();
 
     void Initialize()
     {
