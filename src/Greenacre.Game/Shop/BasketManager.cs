@@ -129,18 +129,14 @@ public class BasketManager : Behaviour
 
     int TakeFreeSlot(FlowerBasket basket)
     {
-        for (var i = 0; i < slots.Count; i++)
+        var free = slots.IndexOf(null);
+        if (free < 0)
         {
-            // A slot whose basket went back to its pool some other way is free too.
-            var holder = slots[i];
-            if (holder == null || !baskets.Contains(holder))
-            {
-                slots[i] = basket;
-                return i;
-            }
+            slots.Add(basket);
+            return slots.Count - 1;
         }
-        slots.Add(basket);
-        return slots.Count - 1;
+        slots[free] = basket;
+        return free;
     }
 
     void FreeSlot(FlowerBasket basket)

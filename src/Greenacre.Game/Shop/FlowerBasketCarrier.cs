@@ -49,6 +49,12 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
     public override FlowerBasketHelperDataProvider? HelperData => altHelperData;
     public Vector3 NextDrinkPosition => GetWorldPosition(BasketCount);
 
+    protected override void Start()
+    {
+        if (basketCarryCapacity == null)
+            Debug.LogWarning($"FlowerBasketCarrier_Staff '{name}' has no basketCarryCapacity; it can carry no basket.");
+    }
+
     public override Vector3 GetLocalPosition(int index) => drinkFormation != null ? drinkFormation.GetLocalPosition(index) : Vector3.Zero;
     public override Vector3 GetWorldPosition(int index) => drinkFormation != null ? drinkFormation.GetWorldPosition(index) : transform.position;
     public override Quaternion GetWorldRotation(int index) => BasketHolder.rotation;
