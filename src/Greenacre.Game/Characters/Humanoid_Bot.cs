@@ -53,7 +53,13 @@ public abstract class Humanoid_Bot : Humanoid
         base.Awake();
         movement_bot = Movement as Movement_NavMesh;
         if (movement_bot == null) Debug.LogError($"{GetType().Name} '{name}' has no Movement_NavMesh on its object; it cannot walk.");
-        // Bounds set with the scene arrive in the field.
+        hasBounds = _bounds != null;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        // Bounds a scene wires arrive in the field, after creation.
         hasBounds = _bounds != null;
     }
 
@@ -114,13 +120,13 @@ public abstract class Humanoid_Bot : Humanoid
             movement_bot.SetDestination((bounds.MinPos + bounds.MaxPos) * 0.5f);
         else if (!onMesh)
         {
-            if (NavMesh.SamplePosition(position, out var nearest, float.PositiveInfinity, NavMesh.AllAreas))
+            if (NavMesh.SamplePosition(position, out var nearest, float.PositiveInfinity, WalkableAreas))
                 movement_bot.SetDestination(nearest.position);
         }
         else movement_bot.SetDestination(position + randomDirection * WanderReach);
     }
 
-    static Vector3 DrawDirection(Vector3 position, Bounds? bounds)
+    Vector3 DrawDirection(Vector3 position, Bounds? bounds)
     {
         var direction = Vector3.Zero;
         for (var attempt = 0; attempt <= DirectionAttempts; attempt++)
@@ -134,5 +140,8 @@ public abstract class Humanoid_Bot : Humanoid
         return direction;
     }
 
-    static bool IsOnMesh(Vector3 point) => NavMesh.SamplePosition(point, out _, OnMeshDistance, NavMesh.AllAreas);
+    bool IsOnMesh(Vector3 point) => NavMesh.SamplePosition(point, out _, OnMeshDistance, WalkableAreas);
+
+    /// <summary>The ground the bot's agent may walk: ground of other areas (a pond) is not its mesh.</summary>
+    int WalkableAreas => movement_bot?.Agent is { } agent ? agent.areaMask : NavMesh.AllAreas;
 }

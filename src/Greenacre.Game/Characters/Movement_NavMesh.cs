@@ -91,6 +91,22 @@ public class Movement_NavMesh : Movement
         else transform.position = position;
     }
 
+    /// <summary>
+    /// An agent off the mesh cannot walk, so a character left off it (pushed, carried, placed badly) walks
+    /// straight to its destination until the agent finds ground under it again.
+    /// </summary>
+    protected override void Update()
+    {
+        if (agent == null || !CanMove || !agent.isActiveAndEnabled || agent.isOnNavMesh) return;
+        var to = agent.destination - transform.position;
+        to.Y = 0f;
+        var distance = to.Length();
+        if (distance < 1e-4f) return;
+        var step = MathF.Min(distance, agent.speed * Time.deltaTime);
+        transform.position += to / distance * step;
+        LookAt(agent.destination);
+    }
+
     /// <summary>The agent moves the character; the body must not drift or spin on its own.</summary>
     protected override void FixedUpdate()
     {

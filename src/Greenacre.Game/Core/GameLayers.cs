@@ -22,12 +22,6 @@ public static class GameLayers
     public const int Fence = 16;
     public const int Preview = 31;
 
-    public const int GroundMask = 1 << Ground;
-    public const int ToolTargetMask = 1 << ToolTarget;
-
-    /// <summary>The tag every work target's body carries.</summary>
-    public const string ToolTargetTag = "ToolTarget";
-
     static readonly (int layer, string name)[] named =
     [
         (Default, "Default"), (Ground, "Ground"), (Water, "Water"), (UI, "UI"), (Player, "Player"), (Bot, "Bot"),

@@ -2,15 +2,6 @@ using Greenacre.Engine;
 
 namespace Greenacre.Game;
 
-/// <summary>What a character's mover tells its footsteps: whether it walks, and at what fraction of full speed.</summary>
-public interface IMovementState
-{
-    bool IsMoving { get; }
-
-    /// <summary>0..1.</summary>
-    float LinearSpeedRatio { get; }
-}
-
 /// <summary>
 /// Footstep sounds in time with walking: <see cref="multiplier"/> steps a second at full speed (a little fewer
 /// when slower); walking starts <see cref="startOffset"/> of a step in, so the first step comes soon. A surface
@@ -22,7 +13,7 @@ public sealed class FootStepManager : Behaviour
     [Range(0, 1)] public float startOffset = 0.9f;
     public SoundEvent? defaultFootstepAudio;
     /// <summary>The character's mover; the one on this object when not set.</summary>
-    public IMovementState? movement;
+    public Movement? movement;
 
     [NonSerializedState] public float timer;
 
@@ -31,7 +22,7 @@ public sealed class FootStepManager : Behaviour
 
     protected override void Awake()
     {
-        movement ??= GetComponent<IMovementState>();
+        movement ??= GetComponent<Movement>();
         timer = startOffset;
     }
 

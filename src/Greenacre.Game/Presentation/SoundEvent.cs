@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Greenacre.Engine;
 
 namespace Greenacre.Game;
@@ -47,10 +48,10 @@ public static class AudioClipReader
 {
     public static void Register() => DataConverters.Register(Read);
 
-    static AudioClip? Read(System.Text.Json.JsonElement json, DataValueContext context)
+    static AudioClip? Read(JsonElement json, DataValueContext context)
     {
-        if (json.ValueKind == System.Text.Json.JsonValueKind.Null) return null;
-        if (json.ValueKind != System.Text.Json.JsonValueKind.String)
+        if (json.ValueKind == JsonValueKind.Null) return null;
+        if (json.ValueKind != JsonValueKind.String)
         {
             context.Fault("expected the name of a clip");
             return null;

@@ -105,7 +105,7 @@ public sealed class LevelLock : Behaviour
         var clips = content.GetComponent<LegacyAnimation>();
         if (content.activeSelf && clips?.IsPlaying(HideClip) != true) return;
         content.SetActive(true);
-        clips?.Rewind();
+        // From the start of the default clip, wherever a hide had got to.
         clips?.Play();
     }
 

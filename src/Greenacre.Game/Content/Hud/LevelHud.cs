@@ -13,6 +13,8 @@ public static class LevelHud
 {
     public const string LevelBadge = "Hud.LevelBadge";
     public const string LevelUpText = "Hud.LevelUpText";
+    /// <summary>A lock sign to place in a layout: <c>"refs": {"LevelLock.lockManager": "&lt;id of the locked thing&gt;"}</c>.</summary>
+    public const string LevelLockSign = "Hud.LevelLockSign";
     public const string ShowClip = "LevelLock_Show";
 
     public const int BadgeOrder = 5;
@@ -24,6 +26,7 @@ public static class LevelHud
     {
         Templates.Register(LevelBadge, BuildBadge);
         Templates.Register(LevelUpText, BuildLevelUpText);
+        Templates.Register(LevelLockSign, () => LockSign(null, null).gameObject);
     }
 
     static GameObject BuildBadge()
@@ -49,7 +52,7 @@ public static class LevelHud
 
     static GameObject BuildLevelUpText()
     {
-        var root = WorldCanvas("Level up text", new Vector2(240f, 150f));
+        var root = WorldCanvas("Level up text", new Vector2(240f, 150f), null);
         var effect = root.AddComponent<TextEffectWorld>();
         effect.group = root.AddComponent<CanvasGroup>();
 
@@ -72,9 +75,15 @@ public static class LevelHud
     /// </summary>
     public static LevelLock AddLockSign(Transform parent, LevelLockManager manager, float height)
     {
-        var sign = WorldCanvas("Level lock", new Vector2(260f, 110f));
-        sign.transform.SetParent(parent, false);
-        sign.transform.localPosition = new Vector3(0f, height, 0f);
+        var levelLock = LockSign(parent, manager);
+        levelLock.transform.localPosition = new Vector3(0f, height, 0f);
+        return levelLock;
+    }
+
+    // Parented before its parts are added, so under a parent still being built the sign wakes with it, wired.
+    static LevelLock LockSign(Transform? parent, LevelLockManager? manager)
+    {
+        var sign = WorldCanvas("Level lock", new Vector2(260f, 110f), parent);
         var levelLock = sign.AddComponent<LevelLock>();
         levelLock.lockManager = manager;
 
@@ -117,9 +126,10 @@ public static class LevelHud
     }
 
     /// <summary>A canvas in the world that always faces the screen, sized in canvas units.</summary>
-    static GameObject WorldCanvas(string name, Vector2 size)
+    static GameObject WorldCanvas(string name, Vector2 size, Transform? parent)
     {
         var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.rectTransform.sizeDelta = size;

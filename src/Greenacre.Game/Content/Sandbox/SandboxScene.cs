@@ -56,6 +56,7 @@ public static class SandboxScene
         });
         SandboxEffects.Register();
         SandboxPhysics.Register();
+        SandboxBot.Register();
         Templates.Register("Sandbox.FlowerRing", () =>
         {
             var go = new GameObject("Flowers");
