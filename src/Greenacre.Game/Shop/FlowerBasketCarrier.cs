@@ -19,7 +19,7 @@ public abstract class FlowerBasketCarrier : Behaviour, IFlowerBasketHolder
     public abstract Vector3 GetLocalPosition(int index);
     public abstract Vector3 GetWorldPosition(int index);
     public abstract Quaternion GetWorldRotation(int index);
-    public abstract bool Holds(FlowerBasket basket);
+    public abstract int IndexOf(FlowerBasket basket);
     public abstract void OnBasketMoved(FlowerBasket basket);
     public abstract FlowerBasket? ReleaseBasket();
     public abstract FlowerBasket? TryReleaseBasket(FlowerBasketInfoBase kind);
@@ -58,7 +58,7 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
     public override Vector3 GetLocalPosition(int index) => drinkFormation != null ? drinkFormation.GetLocalPosition(index) : Vector3.Zero;
     public override Vector3 GetWorldPosition(int index) => drinkFormation != null ? drinkFormation.GetWorldPosition(index) : transform.position;
     public override Quaternion GetWorldRotation(int index) => BasketHolder.rotation;
-    public override bool Holds(FlowerBasket basket) => baskets.Contains(basket);
+    public override int IndexOf(FlowerBasket basket) => baskets.IndexOf(basket);
 
     public override bool TryAddBasket(FlowerBasket basket)
     {
@@ -72,7 +72,7 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
     public override void OnBasketMoved(FlowerBasket basket)
     {
         // A basket that was handed on while it flew here is someone else's now.
-        if (!Holds(basket)) return;
+        if (!this.Holds(basket)) return;
         basket.transform.SetParent(BasketHolder, true);
         onBasketMoved.Invoke();
     }
@@ -123,7 +123,7 @@ public class FlowerBasketCarrier_Customer : FlowerBasketCarrier
     public override Vector3 GetLocalPosition(int index) => Vector3.Zero;
     public override Vector3 GetWorldPosition(int index) => BasketHolder.position;
     public override Quaternion GetWorldRotation(int index) => BasketHolder.rotation;
-    public override bool Holds(FlowerBasket basket) => myBasket == basket;
+    public override int IndexOf(FlowerBasket basket) => myBasket == basket ? 0 : -1;
 
     public override bool TryAddBasket(FlowerBasket basket)
     {

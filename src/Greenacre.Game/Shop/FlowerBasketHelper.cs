@@ -77,7 +77,6 @@ public static class FlowerBasketHelper
         var startScale = t.lossyScale.X;
         var startRotation = t.rotation;
         var data = to.HasHelperData && to.HelperData != null ? to.HelperData : DefaultData;
-        var index = to.BasketCount - 1;
 
         var start = Time.time;
         if (delay > 0f)
@@ -88,7 +87,7 @@ public static class FlowerBasketHelper
                 t.localPosition = localStart;
                 t.rotation = startRotation;
                 yield return null;
-                if (!StillBound(basket, to, use)) yield break;
+                if (!StillBound(basket, use) || !to.Holds(basket)) yield break;
             }
             start = Time.time;
         }
@@ -96,7 +95,8 @@ public static class FlowerBasketHelper
         var duration = data.MoveDuration;
         while (true)
         {
-            if (!StillBound(basket, to, use)) yield break;
+            var index = to.IndexOf(basket);
+            if (!StillBound(basket, use) || index < 0) yield break;
             var progress = duration > 0f ? (Time.time - start) / duration : 1f;
             var p = data.MoveCurve.Evaluate(progress);
             var clamped = Math.Clamp(p, 0f, 1f);
@@ -112,10 +112,7 @@ public static class FlowerBasketHelper
         to.OnBasketMoved(basket);
     }
 
-    /// <summary>The basket is still this use of itself, active, and still the target's.</summary>
-    static bool StillBound(FlowerBasket basket, IFlowerBasketHolder to, int use)
-    {
-        if (basket.IsAlive() && use == basket.useCount && basket.gameObject.activeInHierarchy && to.Holds(basket)) return true;
-        return false;
-    }
+    /// <summary>The basket is still this use of itself and active, not back in its pool.</summary>
+    static bool StillBound(FlowerBasket basket, int use) =>
+        basket.IsAlive() && use == basket.useCount && basket.gameObject.activeInHierarchy;
 }

@@ -20,8 +20,11 @@ public interface IFlowerBasketHolder
     /// <summary>Reserves a place and records <paramref name="basket"/>; it arrives later.</summary>
     bool TryAddBasket(FlowerBasket basket);
 
-    /// <summary>Whether <paramref name="basket"/> is still recorded here: a flight to a holder that gave it up ends quietly.</summary>
-    bool Holds(FlowerBasket basket);
+    /// <summary>
+    /// Where <paramref name="basket"/> is recorded here, or -1 once given up. A flight aims at this place afresh
+    /// each frame (a basket below may leave meanwhile) and ends quietly when it is -1.
+    /// </summary>
+    int IndexOf(FlowerBasket basket);
 
     /// <summary>The flight of <paramref name="basket"/> to this holder has ended.</summary>
     void OnBasketMoved(FlowerBasket basket);
@@ -34,6 +37,7 @@ public static class FlowerBasketHolderExtensions
 {
     public static bool HasBasket(this IFlowerBasketHolder holder) => holder.BasketCount > 0;
     public static bool HasCapacity(this IFlowerBasketHolder holder) => holder.BasketCount < holder.Capacity;
+    public static bool Holds(this IFlowerBasketHolder holder, FlowerBasket basket) => holder.IndexOf(basket) >= 0;
 }
 
 /// <summary>A character that carries baskets between stands and tables: the player, a farmer bot.</summary>

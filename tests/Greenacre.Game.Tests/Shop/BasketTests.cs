@@ -146,6 +146,28 @@ public class BasketTests
         Near(second.GetWorldPosition(0), basket.transform.position);
     }
 
+    [Fact]
+    public void ABasketStillFlyingWhenOneBelowIsTaken_LandsInTheSlotItMovedDownTo()
+    {
+        using var f = new BasketFixture(basketCapacity: 1);
+        f.Cut(1);
+        var sunflowers = new FlowerBasketInfo { name = "sunflowerBasket", id = "Sunflowers" };
+        f.stand.basketInfo = sunflowers;
+        f.Cut(1);
+        f.Settle();
+        var carrier = f.Carrier("Player", capacity: 3);
+        f.stand.OnStaffEnter(new Staff(carrier));
+        // Newest first: the sunflowers at the bottom, the tulips on top.
+        var (bottom, top) = (carrier.baskets[0], carrier.baskets[1]);
+        f.host.RunFrames(8, BasketFixture.Dt);
+
+        Assert.Same(bottom, carrier.TryReleaseBasket(sunflowers));
+        bottom.gameObject.SetActive(false);
+        f.Settle();
+        Assert.Equal([top], carrier.baskets);
+        Near(carrier.GetWorldPosition(0), top.transform.position);
+    }
+
     public static TheoryData<string, int, Vector3> Slots => new()
     {
         { "grid", 0, new Vector3(-1f, 0f, -0.5f) },
