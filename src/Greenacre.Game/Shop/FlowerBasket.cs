@@ -24,8 +24,9 @@ public class FlowerBasket : PooledComponent
     /// <summary>Bumped each time the basket is taken from or goes back to its pool, so late arrivals for an earlier use are dropped.</summary>
     [NonSerializedState] public int useCount;
 
-    /// <summary>The one flight this basket is on, if any (see <see cref="FlowerBasketHelper"/>).</summary>
+    /// <summary>The one flight this basket is on, if any, and the runner it runs on (see <see cref="FlowerBasketHelper"/>).</summary>
     [NonSerializedState] public Coroutine? flight;
+    [NonSerializedState] public CoroutineRunner? flightRunner;
 
     PooledComponent? completeModel;
 

@@ -26,7 +26,8 @@ public static class FlowerBasketHelper
     {
         if (!to.HasCapacity() || !to.TryAddBasket(basket)) return false;
         EndFlight(basket);
-        basket.flight = CoroutineRunner.RunCoroutine(Fly(basket, to, delay));
+        basket.flightRunner = CoroutineRunner.Instance;
+        basket.flight = basket.flightRunner.StartCoroutine(Fly(basket, to, delay));
         return true;
     }
 
@@ -52,10 +53,10 @@ public static class FlowerBasketHelper
     /// <summary>Stops the flight <paramref name="basket"/> is on, if any, without an arrival.</summary>
     public static void EndFlight(FlowerBasket basket)
     {
-        if (basket.flight == null) return;
-        var flight = basket.flight;
+        var (flight, runner) = (basket.flight, basket.flightRunner);
         basket.flight = null;
-        CoroutineRunner.Instance.StopCoroutine(flight);
+        basket.flightRunner = null;
+        if (flight != null && runner.IsAlive()) runner!.StopCoroutine(flight);
     }
 
     /// <summary>Gives <paramref name="t"/> the world scale <paramref name="wanted"/> under its current parents.</summary>
@@ -109,6 +110,7 @@ public static class FlowerBasketHelper
             yield return null;
         }
         basket.flight = null;
+        basket.flightRunner = null;
         to.OnBasketMoved(basket);
     }
 
