@@ -140,10 +140,10 @@ public static class ShopTemplates
     }
 
     /// <summary>
-    /// Gives <paramref name="character"/> a carried stack over its hands and the "MAX" marker on top of it;
-    /// the scene sets the stack's capacity track.
+    /// Gives <paramref name="character"/> a carried stack before it, the hand reaching for it, and the "MAX"
+    /// marker on top of it; the scene sets the stack's capacity track.
     /// </summary>
-    public static FlowerBasketCarrier_Staff AddBasketStack(GameObject character, Transform? handTarget)
+    public static FlowerBasketCarrier_Staff AddBasketStack(GameObject character)
     {
         var carrier = character.AddComponent<FlowerBasketCarrier_Staff>();
         var stack = new GameObject("Basket stack") { layer = character.layer };
@@ -155,7 +155,7 @@ public static class ShopTemplates
         carrier.drinkFormation = formation;
 
         var ik = character.AddComponent<PlayerIK>();
-        ik.handTarget = handTarget ?? stack.transform;
+        ik.handTarget = stack.transform;
 
         var marker = WorldCanvas("MAX marker", new Vector2(150f, 64f));
         marker.transform.SetParent(stack.transform, false);
