@@ -38,6 +38,7 @@ public static class GameContent
             Crops.CropTemplates.Register();
             Yard.YardTemplates.Register();
             FeedbackTemplates.Register();
+            Shop.ShopTemplates.Register();
             registered = true;
         }
     }
