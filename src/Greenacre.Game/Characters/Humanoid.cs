@@ -28,6 +28,8 @@ public partial class Humanoid : PooledComponent
 
     public Rigidbody? Body { get; private set; }
     public Movement? Movement { get; private set; }
+    /// <summary>The character's baskets (a carried stack, a customer's hands), if it has any.</summary>
+    public FlowerBasketCarrier? BasketCarrier { get; private set; }
 
     public float DefaultMovementSpeed => movementSpeed != null ? movementSpeed.CurrentValue : _defaultMovementSpeed;
 
@@ -66,6 +68,7 @@ public partial class Humanoid : PooledComponent
     {
         Body = GetComponent<Rigidbody>();
         Movement = GetComponent<Movement>();
+        BasketCarrier = GetComponent<FlowerBasketCarrier>();
         var model = humanoidGraphic;
         humanoidGraphic = null;
         HumanoidGraphic = model;

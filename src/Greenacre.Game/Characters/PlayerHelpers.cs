@@ -187,7 +187,8 @@ public sealed class PlayerIK : Behaviour
 
     Humanoid? humanoid;
     IKPassRelay? relay;
-    Action? onIK, onModelChanged;
+    Action? onIK, onModelChanged, onBasketCount;
+    FlowerBasketCarrier? carrier;
     int carriedBaskets;
 
     protected override void Awake() => humanoid = GetComponent<Humanoid>();
@@ -197,6 +198,13 @@ public sealed class PlayerIK : Behaviour
         onIK = OnIK;
         onModelChanged = Resubscribe;
         if (humanoid != null) humanoid.HumanoidGraphicChanged += onModelChanged;
+        carrier = humanoid?.BasketCarrier;
+        if (carrier != null)
+        {
+            onBasketCount = () => OnBasketCountUpdated(carrier.BasketCount);
+            carrier.BasketCountUpdated += onBasketCount;
+            carriedBaskets = carrier.BasketCount;
+        }
         Resubscribe();
         Evaluate(jump: true);
     }
@@ -209,6 +217,8 @@ public sealed class PlayerIK : Behaviour
     protected override void OnDestroy()
     {
         if (humanoid != null && onModelChanged != null) humanoid.HumanoidGraphicChanged -= onModelChanged;
+        if (carrier != null && onBasketCount != null) carrier.BasketCountUpdated -= onBasketCount;
+        carrier = null;
         if (relay != null && onIK != null) relay.OnIK.RemoveListener(onIK);
         relay = null;
     }

@@ -35,8 +35,10 @@ public static class GameContent
             SandboxScene.RegisterTemplates();
             Hud.RVScreenHud.Register();
             PickupTemplates.Register();
+            Crops.CropTemplates.Register();
             Yard.YardTemplates.Register();
             FeedbackTemplates.Register();
+            Shop.ShopTemplates.Register();
             Progression.GroundTileTemplates.Register();
             registered = true;
         }

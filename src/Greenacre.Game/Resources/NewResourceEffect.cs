@@ -20,6 +20,24 @@ public class NewResourceEffect : PooledComponent
         return instance;
     }
 
+    /// <summary>Call on the template: the pop-up of <paramref name="patch"/>'s crop, 1.5 units above it; none without a kind.</summary>
+    public NewResourceEffect? Create(PlantPatch patch)
+    {
+        var kind = PatchKind(patch);
+        return kind != null ? Create(kind, patch.transform.position + new Vector3(0f, 1.5f, 0f)) : null;
+    }
+
+    public void Create_Void(PlantPatch patch) => Create(patch);
+
+    // The first template's kind; our templates leave it to the scene, so then the first spawned plant's.
+    static ResourceInfo? PatchKind(PlantPatch patch)
+    {
+        var spawner = patch.PlantSpawner;
+        if (spawner == null) return null;
+        if (spawner.Prefabs.Length > 0 && spawner.Prefabs[0] != null && spawner.Prefabs[0].ResourceInfo is { } kind) return kind;
+        return spawner.Spawned.Count > 0 ? spawner.Spawned[0].ResourceInfo : null;
+    }
+
     /// <summary>Back to the pool; called by the end of its animation.</summary>
     public void DisableSelf() => gameObject.SetActive(false);
 }

@@ -8,7 +8,7 @@ public class YardSceneTests
 {
     const float Dt = 1f / 60f;
 
-    static SceneHost Open(IPreferenceStore store)
+    internal static SceneHost Open(IPreferenceStore store)
     {
         var host = new SceneHost();
         PlayerPrefs.Use(store);
@@ -17,12 +17,12 @@ public class YardSceneTests
         return host;
     }
 
-    static Humanoid_Player Player() => EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single();
+    internal static Humanoid_Player Player() => EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single();
 
     static string Packs(Humanoid humanoid) => string.Join(" ", humanoid.Resources.Select(p => $"{p.resourceInfo.id}:{p.count}"));
 
     /// <summary>One frame with the pointer held (or not) at <paramref name="position"/>.</summary>
-    static void Pointer(SceneHost host, Vector2 position, bool held, bool down = false, bool up = false)
+    internal static void Pointer(SceneHost host, Vector2 position, bool held, bool down = false, bool up = false)
     {
         Input.BeginFrame();
         Input.SetPointer(position, held, down, up);
@@ -30,7 +30,7 @@ public class YardSceneTests
     }
 
     /// <summary>Drags toward <paramref name="goal"/> (screen up is world +z), a full-speed drag, each frame.</summary>
-    static void DragToward(SceneHost host, Vector3 from, Vector3 goal, ref bool dragging)
+    internal static void DragToward(SceneHost host, Vector3 from, Vector3 goal, ref bool dragging)
     {
         var anchor = new Vector2(640f, 240f);
         var to = new Vector2(goal.X - from.X, goal.Z - from.Z);

@@ -66,6 +66,7 @@ public static class PlayerTemplate
         player.toolRangeIndicator.gameObject.SetActive(false);
         player.tooltargetIndicator = Flat(root.transform, "Target marker", TargetMarkerMesh(), markerMaterial, 0.04f, 1f);
         player.tooltargetIndicator.gameObject.SetActive(false);
+        Shop.ShopTemplates.AddBasketStack(root);
         return root;
     }
 

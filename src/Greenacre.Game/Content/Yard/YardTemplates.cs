@@ -63,6 +63,8 @@ public static class YardTemplates
 
     static Tool AddPracticeTool(GameObject go, Tool.ToolType type)
     {
+        // The crops are real: the farmer waters and cuts them with the game's own can and scythe.
+        if (Crops.CropTemplates.AddCropTool(go, type) is { } cropTool) return cropTool;
         var tool = go.AddComponent<PracticeTool>();
         tool.toolType = type;
         tool.goldModel = ToolModels.For(type, golden: true);
