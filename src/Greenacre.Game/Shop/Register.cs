@@ -1,0 +1,202 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Greenacre.Game;
+
+/// <summary>What the register needs of a paying customer; the customer leaves only once <see cref="OnPaid"/> is called.</summary>
+public interface IRegisterCustomer
+{
+    int Dept { get; set; }
+    Vector3 Position { get; }
+    /// <summary>The register has taken this customer's money and let it go; it asks for no slot any more.</summary>
+    bool HasPaid { get; }
+    void OnPaid();
+}
+
+/// <summary>
+/// The cash desk: customers queue and pay into a saved coin count while the player or a cashier is at the
+/// desk, and the player collects the count in portions in its collection area.
+/// </summary>
+public class Register : Behaviour
+{
+    public const string KeyFormat = "resourceStorage_{0}";
+
+    public event Action<int>? CountUpdated;
+    public event Action? CustomerPositionUpdated;
+
+    public ResourceInfo? resource;
+    public int defaultCount;
+    public float offloadRatio = 0.1f;
+    public AnimationCurve? timeBetweenOffloads;
+    public IDProvider? objectId;
+    public Formation? customerFormation;
+    public RegisterEffect? effect;
+    public float customerProcessInterval = 0.5f;
+    public CallbackList onHasPendingCustomer = new();
+    public CallbackList onCustomersProcessed = new();
+    public CallbackList onMoneyCollectionStarted = new();
+
+    [NonSerializedState] public bool hasEffect;
+    [NonSerializedState] public List<IRegisterCustomer> pendingCustomers = new();
+    [NonSerializedState] public List<IRegisterCustomer> walkingCustomers = new();
+
+    bool isPlayerPresent, isCashierPresent;
+    Coroutine? processing, collection;
+
+    public ResourceInfo? Resource => resource;
+    public Vector3 LastPayingCustomerPosition { get; private set; }
+    public bool IsRunning => IsPlayerPresent || IsCashierPresent;
+    public string Key => string.Format(Numbers.Culture, KeyFormat, objectId != null ? objectId.ID : "");
+
+    public bool IsPlayerPresent
+    {
+        get => isPlayerPresent;
+        set
+        {
+            isPlayerPresent = value;
+            if (value) RestartProcessing();
+        }
+    }
+
+    public bool IsCashierPresent
+    {
+        get => isCashierPresent;
+        set
+        {
+            isCashierPresent = value;
+            if (value) RestartProcessing();
+        }
+    }
+
+    public int Count
+    {
+        get => PlayerPrefs.GetInt(Key, defaultCount);
+        private set
+        {
+            PlayerPrefs.SetInt(Key, value);
+            CountUpdated?.Invoke(value);
+        }
+    }
+
+    protected override void Awake() => hasEffect = effect != null;
+
+    protected override void Start() => hasEffect = effect != null;
+
+    public Vector3 GetCustomerPosition(IRegisterCustomer customer)
+    {
+        int slot;
+        var pending = pendingCustomers.IndexOf(customer);
+        var walking = walkingCustomers.IndexOf(customer);
+        if (pending >= 0) slot = pending;
+        else if (walking >= 0) slot = pendingCustomers.Count + walking;
+        else
+        {
+            // A customer that has paid keeps to the end of the line rather than taking a slot again.
+            if (!customer.HasPaid) walkingCustomers.Add(customer);
+            slot = pendingCustomers.Count + walkingCustomers.Count - (customer.HasPaid ? 0 : 1);
+        }
+        return customerFormation != null ? customerFormation.GetWorldPosition(slot) : transform.position;
+    }
+
+    public void TryGetMoneyFromCustomer(IRegisterCustomer customer)
+    {
+        walkingCustomers.Remove(customer);
+        if (!IsRunning)
+        {
+            if (!pendingCustomers.Contains(customer)) pendingCustomers.Add(customer);
+            onHasPendingCustomer.Invoke();
+            return;
+        }
+        TakeMoney(customer);
+        onCustomersProcessed.Invoke();
+        CustomerPositionUpdated?.Invoke();
+    }
+
+    void TakeMoney(IRegisterCustomer customer)
+    {
+        LastPayingCustomerPosition = customer.Position;
+        Count += customer.Dept;
+        customer.Dept = 0;
+        customer.OnPaid();
+    }
+
+    void RestartProcessing()
+    {
+        if (processing != null) StopCoroutine(processing);
+        processing = isActiveAndEnabled ? StartCoroutine(Process()) : null;
+    }
+
+    IEnumerator Process()
+    {
+        if (!IsRunning) yield break;
+        var wait = hasEffect ? effect!.moveDuration : customerProcessInterval;
+        var portion = hasEffect ? Math.Max(1, effect!.moneyPerEffect) : int.MaxValue;
+        while (pendingCustomers.Count > 0)
+        {
+            var customer = pendingCustomers[0];
+            var dept = customer.Dept;
+            // Dequeued before it is let go, so a customer that owed nothing never leaves a ghost in the line.
+            pendingCustomers.RemoveAt(0);
+            TakeMoney(customer);
+            yield return new WaitForSeconds(wait + dept / portion * 0.1f);
+        }
+        processing = null;
+        onCustomersProcessed.Invoke();
+        CustomerPositionUpdated?.Invoke();
+    }
+
+    /// <summary>The player-enter operation of the collection area.</summary>
+    public void OnPlayerEnter(Humanoid player)
+    {
+        if (collection != null) StopCoroutine(collection);
+        collection = StartCoroutine(Collect(player));
+    }
+
+    IEnumerator Collect(Humanoid player)
+    {
+        var start = Count;
+        var streak = new ExchangeStreak();
+        while (true)
+        {
+            var count = Count;
+            if (count <= 0) break;
+            if (count > start) start = count;
+            var handed = Offload(player, count, start);
+            if (handed > 0)
+            {
+                if (streak.count == 0) onMoneyCollectionStarted.Invoke();
+                streak.Step(Time.time);
+            }
+            yield return new WaitForSeconds(timeBetweenOffloads != null ? timeBetweenOffloads.Evaluate(streak.count) : 0f);
+        }
+        collection = null;
+    }
+
+    /// <summary>One collection step: the portion for <paramref name="start"/>, handed over in pile-sized chunks.</summary>
+    public int Offload(Humanoid? player, int count, int start)
+    {
+        var (amount, chunk) = StepAmount(offloadRatio, count, start, hasEffect ? effect!.MoneyPerEffect : 0);
+        var handed = 0;
+        // Without a pile the coins still go somewhere: from the register itself.
+        var from = hasEffect ? effect!.LastEffectPosition : transform.position;
+        while (amount > 0)
+        {
+            var k = Math.Min(chunk, amount);
+            Count -= k;
+            if (player != null && resource != null) player.AddResource(resource, k, from, false);
+            amount -= k;
+            handed += k;
+        }
+        return handed;
+    }
+
+    /// <summary>The amount a step hands over and its chunk size; <paramref name="moneyPerEffect"/> 0 means no pile.</summary>
+    public static (int amount, int chunk) StepAmount(float ratio, int count, int start, int moneyPerEffect)
+    {
+        var a = ExchangeStreak.Amount(ratio, start, count);
+        if (moneyPerEffect <= 0) return (a, Math.Max(a, 1));
+        a = a / moneyPerEffect * moneyPerEffect;
+        if (a < moneyPerEffect) a = Math.Min(count, moneyPerEffect);
+        return (a, Math.Min(a, moneyPerEffect));
+    }
+}
