@@ -1,0 +1,129 @@
+namespace Greenacre.Game.Tests.Shop;
+
+public class RegisterTests
+{
+    const float Dt = 1f / 60f;
+
+    sealed class Customer(string name) : IRegisterCustomer
+    {
+        public int Dept { get; set; }
+        public Vector3 Position => Vector3.Zero;
+        public bool HasPaid { get; private set; }
+        public int paidCalls;
+        public override string ToString() => name;
+        public void OnPaid()
+        {
+            HasPaid = true;
+            paidCalls++;
+        }
+    }
+
+    static Register NewRegister(out MemoryPreferenceStore store, bool withPile = false)
+    {
+        store = new MemoryPreferenceStore();
+        PlayerPrefs.Use(store);
+        var go = new GameObject("Register");
+        go.SetActive(false);
+        var ids = go.AddComponent<IDProvider_String>();
+        ids.id = "0f8fad5b-d9cb-469f-a165-70867728950e";
+        var register = go.AddComponent<Register>();
+        register.objectId = ids;
+        var queue = new GameObject("Queue");
+        queue.transform.SetParent(go.transform, false);
+        var line = queue.AddComponent<Formation_Grid>();
+        line.gridSize = new Vector2Int(1, 20);
+        register.customerFormation = line;
+        go.SetActive(true);
+        return register;
+    }
+
+    [Theory]
+    [InlineData(0.1f, 95, 95, 5, 10, 5)]
+    [InlineData(0.1f, 3, 95, 5, 3, 3)]
+    [InlineData(0.25f, 10, 10, 5, 5, 5)] // round(2.5) is 2, floored to 0, so one pile portion
+    [InlineData(0.1f, 25, 25, 0, 2, 2)] // 0.1f * 25 is exactly 2.5 in single precision: halves go to even
+    [InlineData(0.1f, 35, 35, 0, 4, 4)]
+    [InlineData(0.01f, 7, 7, 0, 1, 1)]
+    public void Collection_steps(float ratio, int count, int start, int moneyPerEffect, int amount, int chunk) =>
+        Assert.Equal((amount, chunk), Register.StepAmount(ratio, count, start, moneyPerEffect));
+
+    [Fact]
+    public void Count_lives_under_the_storage_key_with_the_default_before_any_write()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out var store);
+        register.defaultCount = 12;
+        Assert.Equal(12, register.Count);
+        register.IsPlayerPresent = true;
+        register.TryGetMoneyFromCustomer(new Customer("a") { Dept = 5 });
+        Assert.Equal(17, store.GetInt("resourceStorage_0f8fad5b-d9cb-469f-a165-70867728950e", 0));
+    }
+
+    [Fact]
+    public void Customers_paid_at_once_are_never_listed_again_so_later_slots_do_not_drift()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _);
+        register.IsCashierPresent = true;
+        var a = new Customer("a") { Dept = 10 };
+        var b = new Customer("b") { Dept = 10 };
+        var c = new Customer("c") { Dept = 10 };
+        register.GetCustomerPosition(a);
+        register.GetCustomerPosition(b);
+        register.GetCustomerPosition(c);
+        // Like a customer still subscribed: it re-reads its slot after the announcement.
+        register.CustomerPositionUpdated += () => register.GetCustomerPosition(a);
+        register.TryGetMoneyFromCustomer(a);
+        Assert.Equal([b, c], register.walkingCustomers);
+        Assert.Equal(register.customerFormation!.GetWorldPosition(2), register.GetCustomerPosition(new Customer("d")));
+    }
+
+    [Fact]
+    public void An_idle_register_serves_the_queue_at_its_rhythm_and_lets_nobody_go_before_dequeuing_it()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _);
+        register.customerProcessInterval = 0.5f;
+        var owesNothing = new Customer("free");
+        var payer = new Customer("payer") { Dept = 10 };
+        register.GetCustomerPosition(owesNothing);
+        register.GetCustomerPosition(payer);
+        register.TryGetMoneyFromCustomer(owesNothing);
+        register.TryGetMoneyFromCustomer(payer);
+        var announced = 0;
+        register.CustomerPositionUpdated += () => announced++;
+        Assert.Equal(0, owesNothing.paidCalls);
+        Assert.Equal(2, register.pendingCustomers.Count);
+
+        register.IsPlayerPresent = true;
+        host.Frame(Dt);
+        Assert.Equal(1, owesNothing.paidCalls);
+        Assert.DoesNotContain(owesNothing, register.pendingCustomers);
+        // Each customer is served half a second after the one before it; the line is announced once, at the end.
+        host.RunFrames(20, Dt);
+        Assert.Equal(0, payer.paidCalls);
+        host.RunFrames(20, Dt);
+        Assert.Equal(1, payer.paidCalls);
+        Assert.Equal(0, announced);
+        host.RunFrames(30, Dt);
+        Assert.Equal(1, announced);
+        Assert.Empty(register.pendingCustomers);
+        Assert.Equal(10, register.Count);
+    }
+
+    [Fact]
+    public void A_register_without_a_pile_still_hands_its_coins_to_the_player()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _);
+        register.resource = new ResourceInfo { name = "coin", id = "coin", icon = "coin", pickupPrefab = "Pickup_coin" };
+        register.offloadRatio = 0.5f;
+        register.IsPlayerPresent = true;
+        register.TryGetMoneyFromCustomer(new Customer("a") { Dept = 9 });
+        var player = new GameObject("Player").AddComponent<Humanoid_Player>();
+        register.OnPlayerEnter(player);
+        host.RunFrames(10, Dt);
+        Assert.Equal(0, register.Count);
+        Assert.Equal(9, player.ResourceCount(register.resource));
+    }
+}
