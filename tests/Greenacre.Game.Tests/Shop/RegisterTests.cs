@@ -47,6 +47,14 @@ public class RegisterTests
     public void Collection_steps(float ratio, int count, int start, int moneyPerEffect, int amount, int chunk) =>
         Assert.Equal((amount, chunk), Register.StepAmount(ratio, count, start, moneyPerEffect));
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 1)]
+    [InlineData(7, 1)]
+    [InlineData(10, 2)]
+    public void The_pile_shows_one_model_per_portion_and_at_least_one_for_any_coins(int count, int models) =>
+        Assert.Equal(models, RegisterEffect.TargetCount(count, 5));
+
     [Fact]
     public void Count_lives_under_the_storage_key_with_the_default_before_any_write()
     {
