@@ -18,6 +18,8 @@ public static class CropTemplates
     public const string WaterSpray = "Crops.WaterSpray";
     public const string GoldenWheatPickup = "Pickup_goldenWheat";
     const float Cell = 0.9f;
+    // Over the tallest bloom, so the sign reads above the crop.
+    const float LockSignHeight = 1.9f;
 
     public static IReadOnlyList<PatchCrop> PatchCrops { get; } =
     [
@@ -137,6 +139,7 @@ public static class CropTemplates
         patch.disableOnParentDisable = false;
         go.AddComponent<SpawnedCropKinds>();
         Countdown(go.transform, patch);
+        LockSign(go, patch);
         if (sprinkler)
         {
             go.AddComponent<PlantPatchWaterer>();
@@ -146,6 +149,18 @@ public static class CropTemplates
             post.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
         }
         return go;
+    }
+
+    /// <summary>
+    /// The level sign over the patch: up from the start while the player's level is below the patch's, gone for
+    /// good once it is reached (at once for a patch that needs no level).
+    /// </summary>
+    static void LockSign(GameObject go, PlantPatch patch)
+    {
+        var manager = go.AddComponent<LevelLockManager>();
+        manager.levelLockNeederHolder = go;
+        go.AddComponent<LockSignWhileLocked>().lockManager = manager;
+        Hud.LevelHud.AddLockSign(go.transform, manager, LockSignHeight);
     }
 
     /// <summary>The dry countdown, shown on screen in front of the patch while it is idle.</summary>
@@ -308,4 +323,15 @@ public sealed class SpawnedCropKinds : Behaviour
             plant.goldDropInfo = goldResourceInfo;
         }
     }
+}
+
+/// <summary>
+/// Puts the lock sign up when the patch starts: a patch is worked by walking into it, so there is no
+/// approach to wait for, and a locked one should say from afar which level opens it.
+/// </summary>
+public sealed class LockSignWhileLocked : Behaviour
+{
+    public LevelLockManager? lockManager;
+
+    protected override void Start() => lockManager?.OnLockedInteractionStart();
 }
