@@ -81,6 +81,7 @@ public static class CropTemplates
         spout.transform.localRotation = Quaternion.Euler(30f, 0f, 0f);
         can.particleHolder = spout.transform;
         can.waterParticlePrefab = Templates.Get(WaterSpray).GetComponent<PooledParticleSystem>();
+        can.waterAudio = Sound("waterSound");
 
         // Inside the can's object, so it goes away with the can; it keeps to the carrier, not the swinging hand.
         var area = Child(go.transform, "Water area", GameLayers.Trigger);
@@ -102,6 +103,8 @@ public static class CropTemplates
         var scythe = go.AddComponent<Tool_Scythe>();
         scythe.damage = 5;
         scythe.vibration = 20;
+        scythe.swingAudio = Sound("swingSound");
+        scythe.cutAudio = Sound("cutSound");
         go.AddComponent<Rigidbody>().isKinematic = true;
         var blade = go.AddComponent<SphereCollider>();
         blade.isTrigger = true;
@@ -121,6 +124,10 @@ public static class CropTemplates
         scythe.trail = line;
         return scythe;
     }
+
+    /// <summary>A sound of the loaded data; none while nothing is loaded (templates built by tests without data).</summary>
+    static SoundEvent? Sound(string name) =>
+        GameContent.catalog != null && GameContent.catalog.TryGet<SoundEvent>(name, out var sound) ? sound : null;
 
     static GameObject Patch(PatchCrop crop, bool sprinkler)
     {
