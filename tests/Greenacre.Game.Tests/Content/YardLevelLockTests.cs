@@ -6,7 +6,7 @@ public class YardLevelLockTests
     const float Dt = 1f / 60f;
     static readonly Vector2 anchor = new(640f, 240f);
 
-    static void PressL(SceneHost host)
+    internal static void PressL(SceneHost host)
     {
         Input.BeginFrame();
         Input.SetKey(KeyCode.L, isHeld: true, pressedThisFrame: true, releasedThisFrame: false);
@@ -17,7 +17,7 @@ public class YardLevelLockTests
     }
 
     /// <summary>Walks the farmer from plant to plant of the patch for <paramref name="frames"/> frames; true if it held the tool of type <typeparamref name="T"/>.</summary>
-    static bool WalkThrough<T>(SceneHost host, Humanoid_Player player, PlantPatch patch, int frames, Func<bool>? done = null) where T : Tool
+    internal static bool WalkThrough<T>(SceneHost host, Humanoid_Player player, PlantPatch patch, int frames, Func<bool>? done = null) where T : Tool
     {
         var dragging = false;
         var held = false;
