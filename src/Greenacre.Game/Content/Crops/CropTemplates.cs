@@ -146,7 +146,7 @@ public static class CropTemplates
         patch.disableOnParentDisable = false;
         go.AddComponent<SpawnedCropKinds>();
         Countdown(go.transform, patch);
-        LockSign(go, patch);
+        LockSign(go);
         if (sprinkler)
         {
             go.AddComponent<PlantPatchWaterer>();
@@ -162,7 +162,7 @@ public static class CropTemplates
     /// The level sign over the patch: up from the start while the player's level is below the patch's, gone for
     /// good once it is reached (at once for a patch that needs no level).
     /// </summary>
-    static void LockSign(GameObject go, PlantPatch patch)
+    static void LockSign(GameObject go)
     {
         var manager = go.AddComponent<LevelLockManager>();
         manager.levelLockNeederHolder = go;
