@@ -59,6 +59,9 @@ public static class GameContent
         var physics = OnePhysicsSettings(loaded, contentDir, errors);
         PickupTemplates.Check(loaded, errors);
 
+        // Templates built by the checks below read the data (sounds, pickup kinds), and the built ones are kept.
+        var previous = catalog;
+        catalog = loaded;
         var prefabs = new HashSet<string>(Templates.Names, StringComparer.Ordinal);
         var scenes = new List<SceneDefinition>();
         foreach (var sceneName in list.scenes)
@@ -68,8 +71,11 @@ public static class GameContent
             SceneBuilder.Check(layout, loaded, errors);
             scenes.Add(SceneBuilder.Define(layout, loaded));
         }
-        if (errors.HasErrors || physics == null) return null;
-        catalog = loaded;
+        if (errors.HasErrors || physics == null)
+        {
+            catalog = previous;
+            return null;
+        }
         return new LoadedContent(loaded, scenes, physics);
     }
 

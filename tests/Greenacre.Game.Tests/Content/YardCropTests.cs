@@ -7,7 +7,7 @@ public class YardCropTests
     static readonly Vector2 anchor = new(640f, 240f);
 
     /// <summary>One frame: drag toward <paramref name="goal"/> until within <paramref name="stopWithin"/>, then let go and stand.</summary>
-    static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal, float stopWithin, ref bool dragging)
+    internal static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal, float stopWithin, ref bool dragging)
     {
         var to = goal - player.transform.position;
         to.Y = 0f;

@@ -48,6 +48,8 @@ public static class PlayerTemplate
         mover.stayOnGroundMaxAngle = 90f;
         root.AddComponent<DragInput_ThirdPerson>();
         root.AddComponent<PlayerIdleManager>();
+        // The layout gives the ground's sound; surfaces with their own take over while walked on.
+        root.AddComponent<FootStepManager>().movement = mover;
         var ids = root.AddComponent<IDProvider_String>();
         ids.id = "player";
 

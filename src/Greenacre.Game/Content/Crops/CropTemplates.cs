@@ -18,6 +18,8 @@ public static class CropTemplates
     public const string WaterSpray = "Crops.WaterSpray";
     public const string GoldenWheatPickup = "Pickup_goldenWheat";
     const float Cell = 0.9f;
+    // Over the tallest bloom, so the sign reads above the crop.
+    const float LockSignHeight = 1.9f;
 
     public static IReadOnlyList<PatchCrop> PatchCrops { get; } =
     [
@@ -79,6 +81,7 @@ public static class CropTemplates
         spout.transform.localRotation = Quaternion.Euler(30f, 0f, 0f);
         can.particleHolder = spout.transform;
         can.waterParticlePrefab = Templates.Get(WaterSpray).GetComponent<PooledParticleSystem>();
+        can.waterAudio = Sound("waterSound");
 
         // Inside the can's object, so it goes away with the can; it keeps to the carrier, not the swinging hand.
         var area = Child(go.transform, "Water area", GameLayers.Trigger);
@@ -100,6 +103,8 @@ public static class CropTemplates
         var scythe = go.AddComponent<Tool_Scythe>();
         scythe.damage = 5;
         scythe.vibration = 20;
+        scythe.swingAudio = Sound("swingSound");
+        scythe.cutAudio = Sound("cutSound");
         go.AddComponent<Rigidbody>().isKinematic = true;
         var blade = go.AddComponent<SphereCollider>();
         blade.isTrigger = true;
@@ -120,6 +125,10 @@ public static class CropTemplates
         return scythe;
     }
 
+    /// <summary>A sound of the loaded data; none while nothing is loaded (templates built by tests without data).</summary>
+    static SoundEvent? Sound(string name) =>
+        GameContent.catalog != null && GameContent.catalog.TryGet<SoundEvent>(name, out var sound) ? sound : null;
+
     static GameObject Patch(PatchCrop crop, bool sprinkler)
     {
         var go = new GameObject((sprinkler ? crop.name + " patch with sprinkler" : crop.name + " patch"));
@@ -137,6 +146,7 @@ public static class CropTemplates
         patch.disableOnParentDisable = false;
         go.AddComponent<SpawnedCropKinds>();
         Countdown(go.transform, patch);
+        LockSign(go);
         if (sprinkler)
         {
             go.AddComponent<PlantPatchWaterer>();
@@ -146,6 +156,18 @@ public static class CropTemplates
             post.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
         }
         return go;
+    }
+
+    /// <summary>
+    /// The level sign over the patch: up from the start while the player's level is below the patch's, gone for
+    /// good once it is reached (at once for a patch that needs no level).
+    /// </summary>
+    static void LockSign(GameObject go)
+    {
+        var manager = go.AddComponent<LevelLockManager>();
+        manager.levelLockNeederHolder = go;
+        go.AddComponent<LockSignWhileLocked>().lockManager = manager;
+        Hud.LevelHud.AddLockSign(go.transform, manager, LockSignHeight);
     }
 
     /// <summary>The dry countdown, shown on screen in front of the patch while it is idle.</summary>
@@ -308,4 +330,15 @@ public sealed class SpawnedCropKinds : Behaviour
             plant.goldDropInfo = goldResourceInfo;
         }
     }
+}
+
+/// <summary>
+/// Puts the lock sign up when the patch starts: a patch is worked by walking into it, so there is no
+/// approach to wait for, and a locked one should say from afar which level opens it.
+/// </summary>
+public sealed class LockSignWhileLocked : Behaviour
+{
+    public LevelLockManager? lockManager;
+
+    protected override void Start() => lockManager?.OnLockedInteractionStart();
 }

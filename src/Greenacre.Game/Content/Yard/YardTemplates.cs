@@ -15,6 +15,7 @@ public static class YardTemplates
 {
     public const string SceneName = "Yard";
     public const string Player = "Yard.Player";
+    public const string Levels = "Yard.Levels";
 
     public static void Register()
     {
@@ -53,12 +54,28 @@ public static class YardTemplates
         });
         Templates.Register("Yard.PracticeStump", () => Practice("Practice stump", YardModels.Stump(), Tool.ToolType.axe, strength: 3, new Vector3(0.9f, 0.9f, 0.9f)));
         Templates.Register("Yard.PracticePump", () => Practice("Practice pump", YardModels.HandPump(), Tool.ToolType.pumper, strength: 6, new Vector3(0.7f, 1.4f, 0.7f)));
+        Templates.Register(Levels, BuildLevels);
         Templates.Register("Yard.DemoInput", () =>
         {
             var go = new GameObject("Demo input");
             go.AddComponent<YardDemoInput>();
             return go;
         });
+    }
+
+    /// <summary>
+    /// The player's level with its rising "level up" text and a fanfare. Nothing in the yard earns a level
+    /// yet, so L raises it, as in the sandbox.
+    /// </summary>
+    static GameObject BuildLevels()
+    {
+        var go = new GameObject("Player level");
+        var levels = go.AddComponent<PlayerLevelManager>();
+        levels.levelUpEffectPrefab = Templates.Get(LevelHud.LevelUpText).GetComponent<TextEffectWorld>();
+        go.AddComponent<Sandbox.LevelUpKey>().levelManager = levels;
+        var fanfare = go.AddComponent<RandomAudioEventPlayer>();
+        go.AddComponent<OnPlayerLeveledUp>().onLeveledUp.Add(fanfare, static f => f.PlayRandom());
+        return go;
     }
 
     static Tool AddPracticeTool(GameObject go, Tool.ToolType type)

@@ -3,12 +3,15 @@ namespace Greenacre.Game;
 /// <summary>The cut of the blade tools: a crop whose body enters a blade is cut once per entry.</summary>
 static class CropBlade
 {
-    public static void Cut(Collider other, int damage, bool isGolden)
+    /// <summary>Whether <paramref name="other"/> was a cuttable crop, now cut.</summary>
+    public static bool Cut(Collider other, int damage, bool isGolden)
     {
         var body = other.attachedRigidbody;
-        if (body == null) return;
+        if (body == null) return false;
         var plant = body.GetComponent<IPlant>();
-        if (plant is { IsCuttable: true }) plant.ApplyDamage(damage, isGolden);
+        if (plant is not { IsCuttable: true }) return false;
+        plant.ApplyDamage(damage, isGolden);
+        return true;
     }
 
     /// <summary>The first candidate that is a crop; the blade, not the choice, decides what is cut.</summary>
@@ -40,6 +43,10 @@ public class Tool_Scythe : Tool
     /// <summary>Haptic pulse at the end of a swing, in milliseconds; 0 or less for none.</summary>
     public long vibration = 20;
     public SoundEvent? swingAudio;
+    /// <summary>Played at a swing's first cut, once however many crops the blade takes.</summary>
+    public SoundEvent? cutAudio;
+
+    bool swingHasCut;
 
     public override ToolType Type => ToolType.scythe;
 
@@ -57,6 +64,7 @@ public class Tool_Scythe : Tool
     public override void OnActionStarted(ToolTarget target)
     {
         swingAudio?.PlayClip();
+        swingHasCut = false;
         if (collider != null) collider.enabled = true;
         if (trail != null)
         {
@@ -79,7 +87,12 @@ public class Tool_Scythe : Tool
         if (trail != null) trail.emitting = on;
     }
 
-    protected override void OnTriggerEnter(Collider other) => CropBlade.Cut(other, damage, isGolden);
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!CropBlade.Cut(other, damage, isGolden) || swingHasCut) return;
+        swingHasCut = true;
+        cutAudio?.PlayClip();
+    }
 }
 
 /// <summary>

@@ -15,6 +15,8 @@ public class Tool_Waterer : Tool
     [Min(0)] public float interval = 0.25f;
     public Transform? particleHolder;
     public PooledParticleSystem? waterParticlePrefab;
+    /// <summary>Played as the spray starts.</summary>
+    public SoundEvent? waterAudio;
 
     [NonSerializedState] public float startTimer;
     /// <summary>Below 0, the next physics step restarts the interval.</summary>
@@ -36,6 +38,7 @@ public class Tool_Waterer : Tool
         AttachTo(owner.HumanoidGraphic?.rightHand);
         if (alreadyHeld) return;
         isEquipped = true;
+        waterAudio?.PlayClip();
         if (waterParticle == null && waterParticlePrefab != null && particleHolder != null)
         {
             waterParticle = waterParticlePrefab.Create();
