@@ -55,12 +55,12 @@ public static class CounterTemplates
             group.displays.Add(display);
         }
 
-        var label = ShopTemplates.WorldCanvas("Count label", new Vector2(150f, 64f));
+        var label = ShopTemplates.WorldCanvas("Count label", new Vector2(84f, 40f));
         label.transform.SetParent(root.transform, false);
-        label.transform.localPosition = new Vector3(0f, 1.35f, 0f);
+        label.transform.localPosition = new Vector3(0f, 1.3f, 0.45f);
         var body = Fill(label.GetComponent<RectTransform>()!, "Body");
-        Panel(body, new Color(1f, 1f, 1f, 0.85f), 24f).raycastTarget = false;
-        group.countText = Label(body, "Text", "0/" + TablePlaces, 44f, TextAnchor.MiddleCenter, ink);
+        Panel(body, new Color(1f, 1f, 1f, 0.85f), 16f).raycastTarget = false;
+        group.countText = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
 
         // Staff stepping up to the front of the table put their baskets down.
         var trigger = new GameObject("Staff trigger") { layer = GameLayers.Trigger };
