@@ -34,15 +34,7 @@ public class YardBasketTests
         Assert.True(stand.baskets.Count(b => b.IsComplete) > carrier.Capacity);
         Assert.False(marker.gameObject.activeSelf);
 
-        var anchor = new Vector2(640f, 240f);
-        Pointer(host, anchor, held: true, down: true);
-        for (var frame = 0; frame < 180 && carrier.BasketCount < 3; frame++)
-        {
-            var to = stand.transform.position - player.transform.position;
-            Pointer(host, anchor + Vector2.Normalize(new Vector2(to.X, to.Z)) * 40f, held: true);
-        }
-        Pointer(host, anchor, held: false);
-        host.RunFrames(60, Dt);
+        Drag(host, player, stand.transform.position, () => carrier.BasketCount == 3, 180);
 
         Assert.Equal(3, carrier.BasketCount);
         Assert.All(carrier.baskets, b => Assert.True(b.IsComplete && b.BasketInfo!.name == "tulipBasket"));
