@@ -37,6 +37,7 @@ public static class ShopTemplates
             Templates.Register(FullBasketPrefix + crop, () => FullBasket(crop, model(), heap));
         Templates.Register(Basket, BuildBasket);
         Templates.Register(BasketStand, BuildStand);
+        CounterTemplates.RegisterAll();
         Templates.Register(BasketFeeder, () =>
         {
             var go = new GameObject("Basket feeder");
@@ -171,7 +172,7 @@ public static class ShopTemplates
         return carrier;
     }
 
-    static GameObject WorldCanvas(string name, Vector2 size)
+    internal static GameObject WorldCanvas(string name, Vector2 size)
     {
         var go = new GameObject(name);
         var canvas = go.AddComponent<Canvas>();
@@ -181,7 +182,7 @@ public static class ShopTemplates
         return go;
     }
 
-    static GameObject Model(Transform? parent, string name, Mesh mesh)
+    internal static GameObject Model(Transform? parent, string name, Mesh mesh)
     {
         var go = new GameObject(name);
         if (parent != null) go.transform.SetParent(parent, false);

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Greenacre.Engine;
+using static Greenacre.Game.Content.Hud.HudPieces;
+
+namespace Greenacre.Game.Content.Shop;
+
+/// <summary>
+/// The selling side of the shop: the display table staff fill with baskets, the register customers pay at,
+/// and the scene's registry of display places.
+/// </summary>
+public static class CounterTemplates
+{
+    public const string DisplayTable = "Shop.DisplayTable";
+    public const string Register = "Shop.Register";
+    public const string DisplayManager = "Shop.DisplayManager";
+
+    const int TablePlaces = 4;
+
+    internal static void RegisterAll()
+    {
+        Templates.Register(DisplayTable, BuildTable);
+        Templates.Register(Register, BuildRegister);
+        Templates.Register(DisplayManager, () =>
+        {
+            var go = new GameObject("Display manager");
+            go.AddComponent<FlowerDisplayManager>();
+            return go;
+        });
+    }
+
+    static GameObject BuildTable()
+    {
+        var root = new GameObject("Display table") { layer = GameLayers.Obstacle };
+        var ids = root.AddComponent<IDProvider_ObjectId>();
+        var group = root.AddComponent<FlowerDisplayGroup>();
+        group.idProvider = ids;
+        group.basketPrefab = Templates.Get(ShopTemplates.Basket).GetComponent<FlowerBasket>();
+
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, 0.62f, 0f), new Vector3(2.4f, 0.08f, 1.0f), Palette.wood);
+        b.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(2.3f, 0.06f, 0.9f), Palette.woodDark);
+        foreach (var x in new[] { -1.08f, 1.08f })
+            foreach (var z in new[] { -0.4f, 0.4f })
+                b.AddBox(new Vector3(x, 0.29f, z), new Vector3(0.1f, 0.58f, 0.1f), Palette.woodDark);
+        ShopTemplates.Model(root.transform, "Model", b.Build("DisplayTable")).GetComponent<MeshRenderer>()!.castShadows = true;
+
+        for (var i = 0; i < TablePlaces; i++)
+        {
+            var place = new GameObject("Place " + i);
+            place.transform.SetParent(root.transform, false);
+            place.transform.localPosition = new Vector3((i - (TablePlaces - 1) * 0.5f) * 0.56f, 0.66f, 0f);
+            var display = place.AddComponent<FlowerDisplaySingle>();
+            // Customers stand a step off the table, not against its legs.
+            display.customerPositionOffset = 0.4f;
+            group.displays.Add(display);
+        }
+
+        var label = ShopTemplates.WorldCanvas("Count label", new Vector2(84f, 40f));
+        label.transform.SetParent(root.transform, false);
+        label.transform.localPosition = new Vector3(0f, 1.3f, 0.45f);
+        var body = Fill(label.GetComponent<RectTransform>()!, "Body");
+        Panel(body, new Color(1f, 1f, 1f, 0.85f), 16f).raycastTarget = false;
+        group.countText = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
+
+        // Staff stepping up to the front of the table put their baskets down.
+        var trigger = new GameObject("Staff trigger") { layer = GameLayers.Trigger };
+        trigger.transform.SetParent(root.transform, false);
+        trigger.AddComponent<Rigidbody>().isKinematic = true;
+        var box = trigger.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2.9f, 1.5f, 2.4f);
+        box.center = new Vector3(0f, 0.75f, -0.5f);
+        trigger.AddComponent<ActionTrigger_Staff>().onTriggerEnter.Add(group, static (g, staff) => g.OnStaffEnter(staff));
+        return root;
+    }
+
+    static GameObject BuildRegister()
+    {
+        var root = new GameObject("Register") { layer = GameLayers.Obstacle };
+        var ids = root.AddComponent<IDProvider_ObjectId>();
+        var register = root.AddComponent<Greenacre.Game.Register>();
+        register.objectId = ids;
+        register.offloadRatio = 0.1f;
+        // Quick at first, then quicker the longer the player keeps collecting.
+        register.timeBetweenOffloads = AnimationCurve.Linear(0f, 0.12f, 20f, 0.04f);
+
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.9f, 0.7f), Palette.wood);
+        b.AddBox(new Vector3(0f, 0.93f, 0f), new Vector3(1.7f, 0.06f, 0.8f), Palette.woodDark);
+        b.AddBox(new Vector3(0f, 0.45f, -0.36f), new Vector3(1.4f, 0.06f, 0.02f), Palette.woodLight);
+        // The cash box, with its tilted key panel.
+        b.AddBox(new Vector3(0.45f, 1.08f, 0.05f), new Vector3(0.5f, 0.24f, 0.4f), Palette.metal);
+        b.AddBox(new Vector3(0.45f, 1.21f, 0.05f), new Vector3(0.42f, 0.03f, 0.32f), Palette.stoneDark);
+        b.AddBox(new Vector3(0.45f, 1.1f, -0.16f), new Vector3(0.3f, 0.1f, 0.02f), Palette.coinGoldDark);
+        ShopTemplates.Model(root.transform, "Model", b.Build("Register")).GetComponent<MeshRenderer>()!.castShadows = true;
+
+        var pile = new GameObject("Coin pile");
+        pile.transform.SetParent(root.transform, false);
+        pile.transform.localPosition = new Vector3(-0.35f, 0.98f, 0f);
+        var pileGrid = pile.AddComponent<Formation_Grid>();
+        pileGrid.gridSize = new Vector2Int(3, 3);
+        pileGrid.cellSize = new Vector3(0.2f, 0.07f, 0.2f);
+        var effect = pile.AddComponent<RegisterEffect>();
+        effect.resourceStorage = register;
+        effect.effectFormation = pileGrid;
+        effect.moneyPerEffect = 5;
+        effect.moveDuration = 0.3f;
+        effect.moveCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        effect.heightCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f));
+        effect.heightMultiplier = 1.2f;
+        effect.maxPositionOffset = new Vector3(0.02f, 0f, 0.02f);
+        effect.maxRotation = new Vector3(0f, 25f, 0f);
+        register.effect = effect;
+
+        // Customers line up before the counter, the first one 1.1 in front; the grid is centred, so it sits
+        // half its length further out and counts its rows back towards the counter.
+        var queue = new GameObject("Queue");
+        queue.transform.SetParent(root.transform, false);
+        queue.transform.localPosition = new Vector3(0f, 0f, -2.7f);
+        var queueGrid = queue.AddComponent<Formation_Grid>();
+        queueGrid.gridSize = new Vector2Int(1, 5);
+        queueGrid.cellSize = new Vector3(1f, 0f, -0.8f);
+        register.customerFormation = queueGrid;
+
+        // Behind the counter: the player standing there keeps the register serving.
+        var desk = PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.1f), new Vector3(1.8f, 1.5f, 1.2f));
+        desk.onTriggerEnter.Add(register, static (r, _) => r.IsPlayerPresent = true);
+        desk.onTriggerExit.Add(register, static (r, _) => r.IsPlayerPresent = false);
+        // Beside the counter: walking in collects the takings.
+        var collect = PlayerTrigger(root.transform, "Collection trigger", new Vector3(-1.5f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.6f));
+        collect.onTriggerEnter.Add(register, static (r, player) => r.OnPlayerEnter(player));
+        return root;
+    }
+
+    static ActionTrigger PlayerTrigger(Transform parent, string name, Vector3 center, Vector3 size)
+    {
+        var go = new GameObject(name) { layer = GameLayers.Trigger };
+        go.transform.SetParent(parent, false);
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        box.center = center;
+        return go.AddComponent<ActionTrigger>();
+    }
+}
