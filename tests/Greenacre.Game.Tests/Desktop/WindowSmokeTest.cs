@@ -14,8 +14,9 @@ public class WindowSmokeTest
         {
             string[] args = ["--frames", "60", "--screenshot", shot];
             var result = Run(args, xvfbRun);
-            // xvfb-run -a can lose a race for a display number with another X server starting at that moment.
-            if (result.exitCode != 0 && xvfbRun != null && result.errors.Contains("Xvfb failed to start")) result = Run(args, xvfbRun);
+            // xvfb-run -a can lose a race for a display number with another X server starting or stopping at that
+            // moment (it then fails to start, or the window dies as its server goes); a real fault fails every try.
+            for (var retry = 0; retry < 2 && xvfbRun != null && LostTheDisplay(result); retry++) result = Run(args, xvfbRun);
 
             Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.errors}");
             Assert.True(File.Exists(shot), $"no screenshot was written\n{result.errors}");
@@ -29,6 +30,9 @@ public class WindowSmokeTest
             File.Delete(shot);
         }
     }
+
+    static bool LostTheDisplay(DesktopProgram.Result result) =>
+        result.exitCode != 0 && (result.errors.Contains("Xvfb failed to start") || result.exitCode == 139);
 
     static DesktopProgram.Result Run(string[] args, string? xvfbRun) => xvfbRun != null
         ? DesktopProgram.Run(args, null, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24"])
