@@ -47,7 +47,7 @@ sealed class WindowFrontend : IFrontend
             Raylib.CloseWindow();
             return e.Message;
         }
-        uiRenderer = new UiRenderer();
+        uiRenderer = new UiRenderer(renderer.textures);
         return null;
     }
 

@@ -55,6 +55,7 @@ public static class SandboxScene
             return go;
         });
         SandboxEffects.Register();
+        SandboxCharacters.Register();
         Templates.Register("Sandbox.FlowerRing", () =>
         {
             var go = new GameObject("Flowers");
