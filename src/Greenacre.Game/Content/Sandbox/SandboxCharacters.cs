@@ -255,10 +255,10 @@ public sealed class WaveNowAndThen : Behaviour
     }
 }
 
-/// <summary>Idles, and every few seconds lowers its head to eat or looks round, on a fixed rhythm.</summary>
+/// <summary>Idles, and a few seconds after each action lowers its head to eat or looks round, on a fixed rhythm.</summary>
 public sealed class Graze : Behaviour
 {
-    /// <summary>Seconds between actions, taken in turn.</summary>
+    /// <summary>Seconds from the end of one action to the next, taken in turn.</summary>
     public float[] pauses = [3.5f, 5f, 4f];
     /// <summary>Action index per turn: 0 eats, 1 looks round.</summary>
     public int[] actions = [0, 0, 1];
@@ -279,4 +279,7 @@ public sealed class Graze : Behaviour
         animator.SetTrigger(AnimalAnimations.Action);
         turn++;
     }
+
+    // The clip's end event: the next pause counts from here.
+    void OnActionFinished() => waited = 0f;
 }
