@@ -55,18 +55,17 @@ sealed unsafe class BareMeshes : IDisposable
         instanced.Shader = many;
     }
 
-    /// <summary>Draws the recording <paramref name="warmup"/> times, then <paramref name="frames"/> more, timed; mean milliseconds per frame.</summary>
-    public double MeanFrameMs(DrawRecording recording, int warmup, int frames)
+    /// <summary>Draws <paramref name="count"/> frames of the recording; returns the milliseconds they took.</summary>
+    public double DrawFrames(DrawRecording recording, int count)
     {
-        long start = 0;
-        for (var i = 0; i < warmup + frames; i++)
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < count; i++)
         {
-            if (i == warmup) start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             foreach (var view in recording.views) DrawView(view);
             Raylib.EndDrawing();
         }
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     void DrawView(DrawRecording.View view)

@@ -7,7 +7,7 @@ using Greenacre.Game.Content;
 namespace Greenacre.Desktop.Benchmark;
 
 /// <summary>
-/// <c>--bench-render [FRAMES]</c>: runs the sandbox in the window uncapped and times the whole game frame,
+/// <c>--bench-render [FRAMES]</c>: runs the first scene in the window uncapped and times the whole game frame,
 /// records the mesh draws of one frame, replays them with bare Raylib calls for as many frames, and prints
 /// both means and their ratio. Saves go to a throw-away data folder. Exit 1 when the ratio misses its target.
 /// </summary>
@@ -31,7 +31,7 @@ static class RenderBench
         int code;
         try
         {
-            var options = LaunchOptions.Parse(["--frames", (Warmup + frames + 1).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir], out var fault)
+            var options = LaunchOptions.Parse(["--frames", (Warmup + frames + 2).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir], out var fault)
                 ?? throw new InvalidOperationException(fault);
             code = GameStartup.Run(options, frontend, output, errors);
         }
@@ -55,9 +55,14 @@ static class RenderBench
         return ratio <= TargetRatio ? 0 : 1;
     }
 
-    /// <summary>The game's own window, uncapped, timing frames once warm, then recording one and replaying it bare.</summary>
+    /// <summary>
+    /// The game's own window, uncapped. Once warm it records one frame's draws, then takes turns: a block of
+    /// game frames, timed one by one, then a block of the bare replay, so both sides see the same machine
+    /// load (other work on it comes and goes).
+    /// </summary>
     sealed class Frontend(int frames) : IFrontend
     {
+        const int Block = 50;
         readonly WindowFrontend window = new(frameCap: 0);
         public readonly DrawRecording recording = new();
         public double oursMs, bareMs;
@@ -66,21 +71,37 @@ static class RenderBench
 
         public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
         {
-            long start = 0;
+            BareMeshes? bare = null;
+            long lastEnd = 0;
+            double ours = 0, bareTotal = 0;
+            int oursFrames = 0, bareFrames = 0;
             window.frameEnded = frame =>
             {
-                if (frame == Warmup) start = Stopwatch.GetTimestamp();
-                else if (frame == Warmup + frames)
+                var now = Stopwatch.GetTimestamp();
+                if (frame == Warmup) window.sceneRenderer!.recording = recording;
+                else if (frame == Warmup + 1)
                 {
-                    oursMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
-                    window.sceneRenderer!.recording = recording;
+                    window.sceneRenderer!.recording = null;
+                    bare = new BareMeshes();
+                    bare.DrawFrames(recording, Warmup);
                 }
-                else if (frame == Warmup + frames + 1) window.sceneRenderer!.recording = null;
+                else if (frame > Warmup + 1 && oursFrames < frames)
+                {
+                    ours += Stopwatch.GetElapsedTime(lastEnd, now).TotalMilliseconds;
+                    if (++oursFrames % Block == 0 || oursFrames == frames)
+                    {
+                        var n = Math.Min(Block, frames - bareFrames);
+                        bareTotal += bare!.DrawFrames(recording, n);
+                        bareFrames += n;
+                    }
+                }
+                lastEnd = Stopwatch.GetTimestamp();
             };
-            window.Run(host, options, quit);
-            if (quit.requested || recording.views.Count == 0) return;
-            using var bare = new BareMeshes();
-            bareMs = bare.MeanFrameMs(recording, Warmup, frames);
+            try { window.Run(host, options, quit); }
+            finally { bare?.Dispose(); }
+            if (oursFrames < frames || bareFrames < frames) return;
+            oursMs = ours / oursFrames;
+            bareMs = bareTotal / bareFrames;
         }
 
         public void Close() => window.Close();
