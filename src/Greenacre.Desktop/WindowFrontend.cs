@@ -63,7 +63,7 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
         drawnHost = host;
         draw = Draw;
         host.Render += draw;
-        services = DesktopServices.Install(host, options.dataDir);
+        services = DesktopServices.Install(host, options.dataDir, uiRenderer!.fonts);
         var paused = false;
         var hadFocus = false;
         try

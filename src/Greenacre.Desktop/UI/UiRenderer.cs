@@ -17,7 +17,8 @@ namespace Greenacre.Desktop.UI;
 sealed unsafe class UiRenderer : IDisposable
 {
     readonly ShapeShader shapes = new();
-    readonly UiFonts fonts = new();
+    /// <summary>The interface's fonts, also for other things drawn over the game (the ad overlay).</summary>
+    public UiFonts fonts { get; } = new();
     readonly IconTextures icons;
     readonly GpuTextures textures;
     // Per label, and gone with it.
