@@ -13,19 +13,19 @@ static class Measure
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var samples = new double[iterations];
-        // A timestamp, not a Stopwatch: the timer must not be the one allocation measured.
+        // Read after starting the stopwatch, which allocates itself.
+        var total = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < iterations; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             step();
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var total = Stopwatch.GetElapsedTime(start);
+        total.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(samples);
-        return new Result(total.TotalMilliseconds / iterations, samples[iterations / 2], samples[(int)(iterations * 0.95)], (double)bytes / iterations);
+        return new Result(total.Elapsed.TotalMilliseconds / iterations, samples[iterations / 2], samples[(int)(iterations * 0.95)], (double)bytes / iterations);
     }
 
     public static void Print(string label, Result r) =>

@@ -25,6 +25,7 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
     public SceneRenderer? sceneRenderer => renderer;
 
     SceneRenderer? renderer;
+    readonly DebugView debugView = new();
     UiRenderer? uiRenderer;
     SceneHost? drawnHost;
     readonly DesktopInput input = new();
@@ -110,6 +111,7 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
     void Draw()
     {
         renderer!.Draw(world!);
+        debugView.Draw(world!);
         uiRenderer!.Draw(drawnHost!.GetSystem<UISystem>());
     }
 
@@ -151,6 +153,7 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
     {
         uiRenderer?.Dispose();
         uiRenderer = null;
+        debugView.Dispose();
         services?.Dispose();
         services = null;
         renderer?.Dispose();

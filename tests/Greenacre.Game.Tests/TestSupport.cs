@@ -38,6 +38,15 @@ public static class ShippedContent
 
     /// <summary>The build index of a shipped scene.</summary>
     public static SceneDefinition Scene(string name) => Load().scenes.First(s => s.name == name);
+
+    /// <summary>Opens one shipped scene on <paramref name="host"/> the way start-up does: settings applied first.</summary>
+    public static void Open(SceneHost host, string name)
+    {
+        var content = Load();
+        GameContent.ApplySettings(content);
+        host.SetBuildList([content.scenes.First(s => s.name == name)]);
+        SceneManager.LoadScene(0);
+    }
 }
 
 /// <summary>Collects log lines while alive; the engine's sink is process-wide, so it is put back on dispose.</summary>

@@ -14,6 +14,7 @@ static class IconArt
     static readonly EColor gem = EColor.FromBytes(0x6E, 0xD3, 0xE6);
     static readonly EColor heart = EColor.FromBytes(0xF0, 0x6A, 0x7E);
     static readonly EColor star = EColor.FromBytes(0xFF, 0xD3, 0x4E);
+    static readonly EColor lavender = EColor.FromBytes(0xA9, 0x8B, 0xD8);
 
     public static void Paint(Icon icon, IconPainter p)
     {
@@ -42,7 +43,23 @@ static class IconArt
             case Icon.SoundOn: p.Paint(SoundOn, outlineBrown); break;
             case Icon.SoundOff: p.Paint(SoundOff, outlineBrown); break;
             case Icon.Vibration: p.Paint(Vibration, outlineBrown); break;
+            case Icon.VibrationOff: p.Paint(VibrationOff, outlineBrown); break;
             case Icon.Hand: p.Paint(Hand, Palette.Darken(Palette.skinMedium, 0.55f)); break;
+            case Icon.Play: p.Paint(Play, outlineBrown, 0.05f); break;
+            case Icon.Corn: p.Paint(Corn, Palette.Darken(Palette.leavesDark, 0.45f)); break;
+            case Icon.Carrot: p.Paint(Carrot, Palette.Darken(Palette.carrot, 0.5f)); break;
+            case Icon.Sunflower: p.Paint(Sunflower, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Lavender: p.Paint(Lavender, Palette.Darken(lavender, 0.5f)); break;
+            case Icon.WateringCan: p.Paint(WateringCan, Palette.Darken(Palette.clothBlue, 0.5f)); break;
+            case Icon.Scythe: p.Paint(Scythe, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Axe: p.Paint(Axe, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Pickaxe: p.Paint(Pickaxe, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Bucket: p.Paint(Bucket, Palette.Darken(Palette.metal, 0.55f)); break;
+            case Icon.Pump: p.Paint(Pump, Palette.Darken(Palette.clothRed, 0.5f)); break;
+            case Icon.Brush: p.Paint(Brush, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.FishingRod: p.Paint(FishingRod, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Slingshot: p.Paint(Slingshot, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Carrier: p.Paint(Carrier, Palette.Darken(Palette.woodDark, 0.45f)); break;
         }
     }
 
@@ -209,6 +226,8 @@ static class IconArt
         p.Line(0.24f, 0.76f, 0.76f, 0.24f, 0.15f, Palette.bad);
     }
 
+    static void Play(IconPainter p) => p.Polygon(Palette.milk, 0.3f, 0.18f, 0.3f, 0.82f, 0.84f, 0.5f);
+
     static void Gear(IconPainter p)
     {
         for (var i = 0; i < 8; i++)
@@ -243,12 +262,23 @@ static class IconArt
 
     static void Vibration(IconPainter p)
     {
-        p.Box(0.5f, 0.5f, 0.34f, 0.62f, 0.07f, Palette.text);
-        p.Box(0.5f, 0.52f, 0.25f, 0.44f, 0.03f, Palette.water);
+        Phone(p);
         p.Line(0.18f, 0.62f, 0.18f, 0.38f, 0.05f, Palette.text);
         p.Line(0.82f, 0.62f, 0.82f, 0.38f, 0.05f, Palette.text);
         p.Line(0.08f, 0.56f, 0.08f, 0.44f, 0.05f, Palette.text);
         p.Line(0.92f, 0.56f, 0.92f, 0.44f, 0.05f, Palette.text);
+    }
+
+    static void Phone(IconPainter p)
+    {
+        p.Box(0.5f, 0.5f, 0.34f, 0.62f, 0.07f, Palette.text);
+        p.Box(0.5f, 0.52f, 0.25f, 0.44f, 0.03f, Palette.water);
+    }
+
+    static void VibrationOff(IconPainter p)
+    {
+        Phone(p);
+        p.Line(0.2f, 0.22f, 0.8f, 0.78f, 0.08f, Palette.bad);
     }
 
     static void Hand(IconPainter p)
@@ -260,5 +290,156 @@ static class IconArt
         p.Line(0.3f, 0.46f, 0.22f, 0.58f, 0.11f, skin);
         p.Box(0.52f, 0.34f, 0.38f, 0.34f, 0.12f, skin);
         p.Box(0.52f, 0.13f, 0.3f, 0.08f, 0.02f, Palette.clothBlue);
+    }
+
+    static void Corn(IconPainter p)
+    {
+        p.Ellipse(0.5f, 0.56f, 0.17f, 0.33f, Palette.corn, -20f);
+        var kernel = Palette.Darken(Palette.corn, 0.12f);
+        for (var row = 0; row < 5; row++)
+        for (var col = -1; col <= 1; col++)
+        {
+            var along = -0.2f + row * 0.1f;
+            var across = col * 0.075f;
+            // Along the cob, which leans 20° to the right.
+            p.Circle(0.5f + across * 0.94f + along * 0.34f, 0.56f + along * 0.94f - across * 0.34f, 0.028f, kernel);
+        }
+        p.Ellipse(0.34f, 0.34f, 0.09f, 0.26f, Palette.leaves, 25f);
+        p.Ellipse(0.62f, 0.3f, 0.08f, 0.22f, Palette.leavesDark, -35f);
+    }
+
+    static void Carrot(IconPainter p)
+    {
+        p.Ellipse(0.42f, 0.84f, 0.05f, 0.12f, Palette.leavesDark, 25f);
+        p.Ellipse(0.5f, 0.86f, 0.05f, 0.13f, Palette.leaves);
+        p.Ellipse(0.58f, 0.84f, 0.05f, 0.12f, Palette.leavesDark, -25f);
+        p.Polygon(Palette.carrot, 0.3f, 0.7f, 0.7f, 0.7f, 0.5f, 0.1f);
+        p.Circle(0.5f, 0.68f, 0.2f, Palette.carrot);
+        var groove = Palette.Darken(Palette.carrot, 0.2f);
+        p.Line(0.36f, 0.56f, 0.46f, 0.56f, 0.025f, groove);
+        p.Line(0.52f, 0.42f, 0.6f, 0.42f, 0.025f, groove);
+        p.Line(0.43f, 0.3f, 0.5f, 0.3f, 0.025f, groove);
+    }
+
+    static void Sunflower(IconPainter p)
+    {
+        p.Line(0.5f, 0.08f, 0.5f, 0.5f, 0.06f, Palette.leavesDark);
+        p.Ellipse(0.36f, 0.22f, 0.13f, 0.06f, Palette.leaves, 35f);
+        var petal = Palette.flowerYellow;
+        for (var i = 0; i < 10; i++)
+        {
+            var a = i * 36f;
+            var r = MathF.PI / 180f * a;
+            p.Ellipse(0.5f + MathF.Cos(r) * 0.2f, 0.6f + MathF.Sin(r) * 0.2f, 0.1f, 0.055f, petal, a);
+        }
+        p.Circle(0.5f, 0.6f, 0.14f, Palette.woodDark);
+        p.Circle(0.46f, 0.64f, 0.04f, Palette.wood);
+    }
+
+    static void Lavender(IconPainter p)
+    {
+        p.Line(0.42f, 0.08f, 0.46f, 0.62f, 0.04f, Palette.leavesDark);
+        p.Line(0.58f, 0.08f, 0.58f, 0.7f, 0.04f, Palette.leavesDark);
+        for (var i = 0; i < 5; i++)
+        {
+            var y = 0.5f + i * 0.085f;
+            var light = Palette.Lighten(lavender, 0.2f * (i % 2));
+            p.Ellipse(0.41f + i * 0.008f, y - 0.08f, 0.06f, 0.045f, light);
+            p.Ellipse(0.58f, y, 0.065f, 0.048f, light);
+        }
+    }
+
+    // ---- tools ----
+
+    static readonly EColor steel = Palette.metal;
+    static readonly EColor steelLight = Palette.Lighten(Palette.metal, 0.45f);
+
+    static void WateringCan(IconPainter p)
+    {
+        var can = Palette.clothBlue;
+        p.Line(0.62f, 0.42f, 0.88f, 0.7f, 0.07f, can);
+        p.Ellipse(0.89f, 0.72f, 0.07f, 0.05f, Palette.Darken(can, 0.15f), 45f);
+        p.Ring(0.4f, 0.66f, 0.17f, 0.05f, Palette.Darken(can, 0.2f), 0f, 180f);
+        p.Box(0.4f, 0.42f, 0.46f, 0.4f, 0.1f, can);
+        p.Box(0.4f, 0.6f, 0.46f, 0.06f, 0.03f, Palette.Lighten(can, 0.3f));
+        p.Ellipse(0.27f, 0.44f, 0.05f, 0.1f, highlight);
+    }
+
+    static void Scythe(IconPainter p)
+    {
+        p.Line(0.3f, 0.12f, 0.62f, 0.86f, 0.07f, Palette.wood);
+        p.Line(0.4f, 0.42f, 0.3f, 0.5f, 0.06f, Palette.woodDark);
+        p.Polygon(steel, 0.62f, 0.86f, 0.16f, 0.74f, 0.08f, 0.62f, 0.3f, 0.7f, 0.58f, 0.76f);
+        p.Line(0.18f, 0.72f, 0.56f, 0.8f, 0.025f, steelLight);
+    }
+
+    static void Axe(IconPainter p)
+    {
+        p.Line(0.3f, 0.12f, 0.62f, 0.84f, 0.08f, Palette.wood);
+        p.Polygon(steel, 0.5f, 0.66f, 0.62f, 0.86f, 0.86f, 0.78f, 0.9f, 0.5f, 0.72f, 0.5f);
+        p.Line(0.88f, 0.52f, 0.86f, 0.78f, 0.04f, steelLight);
+    }
+
+    static void Pickaxe(IconPainter p)
+    {
+        p.Line(0.32f, 0.1f, 0.56f, 0.72f, 0.08f, Palette.wood);
+        p.Polygon(steel, 0.1f, 0.56f, 0.5f, 0.86f, 0.92f, 0.6f, 0.52f, 0.7f);
+        p.Circle(0.52f, 0.72f, 0.07f, Palette.stoneDark);
+    }
+
+    static void Bucket(IconPainter p)
+    {
+        p.Ring(0.5f, 0.6f, 0.3f, 0.035f, Palette.stoneDark, 0f, 180f);
+        p.Polygon(steel, 0.2f, 0.62f, 0.8f, 0.62f, 0.7f, 0.16f, 0.3f, 0.16f);
+        p.Ellipse(0.5f, 0.62f, 0.3f, 0.08f, Palette.wheat);
+        p.Box(0.5f, 0.38f, 0.52f, 0.05f, 0.02f, Palette.Darken(steel, 0.15f));
+        p.Ellipse(0.33f, 0.42f, 0.04f, 0.12f, highlight);
+    }
+
+    static void Pump(IconPainter p)
+    {
+        var red = Palette.clothRed;
+        p.Box(0.5f, 0.13f, 0.46f, 0.1f, 0.04f, Palette.stoneDark);
+        p.Box(0.46f, 0.42f, 0.22f, 0.52f, 0.06f, red);
+        p.Line(0.56f, 0.54f, 0.82f, 0.34f, 0.06f, Palette.Darken(red, 0.2f));
+        p.Line(0.36f, 0.58f, 0.16f, 0.5f, 0.06f, red);
+        p.Line(0.48f, 0.7f, 0.82f, 0.86f, 0.06f, steel);
+        p.Circle(0.48f, 0.7f, 0.07f, Palette.Darken(red, 0.15f));
+        p.Ellipse(0.16f, 0.34f, 0.05f, 0.08f, Palette.water);
+    }
+
+    static void Brush(IconPainter p)
+    {
+        p.Line(0.56f, 0.5f, 0.86f, 0.86f, 0.07f, Palette.wood);
+        p.Box(0.42f, 0.36f, 0.5f, 0.2f, 0.06f, Palette.woodDark, -40f);
+        p.Box(0.34f, 0.27f, 0.5f, 0.14f, 0.03f, Palette.clothYellow, -40f);
+        p.Circle(0.2f, 0.74f, 0.07f, highlight);
+        p.Circle(0.3f, 0.84f, 0.045f, highlight);
+    }
+
+    static void FishingRod(IconPainter p)
+    {
+        p.Line(0.16f, 0.12f, 0.72f, 0.88f, 0.05f, Palette.wood);
+        p.Line(0.72f, 0.88f, 0.8f, 0.3f, 0.015f, Palette.text);
+        p.Circle(0.3f, 0.3f, 0.08f, steel);
+        p.Circle(0.8f, 0.26f, 0.06f, Palette.clothRed);
+    }
+
+    static void Slingshot(IconPainter p)
+    {
+        p.Line(0.5f, 0.1f, 0.5f, 0.48f, 0.1f, Palette.wood);
+        p.Line(0.5f, 0.46f, 0.26f, 0.84f, 0.08f, Palette.wood);
+        p.Line(0.5f, 0.46f, 0.74f, 0.84f, 0.08f, Palette.wood);
+        p.Line(0.26f, 0.82f, 0.5f, 0.62f, 0.03f, Palette.clothRed);
+        p.Line(0.74f, 0.82f, 0.5f, 0.62f, 0.03f, Palette.clothRed);
+        p.Circle(0.5f, 0.62f, 0.06f, Palette.stoneDark);
+    }
+
+    static void Carrier(IconPainter p)
+    {
+        p.Ring(0.5f, 0.58f, 0.24f, 0.05f, Palette.woodDark, 0f, 180f);
+        p.Box(0.5f, 0.36f, 0.7f, 0.4f, 0.06f, Palette.wood);
+        p.Line(0.2f, 0.36f, 0.8f, 0.36f, 0.035f, Palette.woodDark);
+        p.Box(0.5f, 0.56f, 0.72f, 0.06f, 0.02f, Palette.woodLight);
     }
 }

@@ -339,12 +339,6 @@ public sealed class SceneHost : IDisposable
 
     // ---- finding ----
 
-    IEnumerable<Scene> LiveScenes()
-    {
-        if (activeScene != null) yield return activeScene;
-        yield return persistentScene;
-    }
-
     internal T? FindFirst<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
@@ -354,9 +348,14 @@ public sealed class SceneHost : IDisposable
 
     internal void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var scene in LiveScenes())
-            foreach (var r in scene.roots)
-                r.gameObject.CollectInChildren(includeInactive, results);
+        if (activeScene != null) Collect(activeScene, results, includeInactive);
+        Collect(persistentScene, results, includeInactive);
+
+        static void Collect(Scene scene, List<T> results, bool includeInactive)
+        {
+            var roots = scene.roots;
+            for (var i = 0; i < roots.Count; i++) roots[i].gameObject.CollectInChildren(includeInactive, results);
+        }
     }
 
     internal GameObject? FindByName(string name)

@@ -5,7 +5,7 @@ namespace Greenacre.Engine;
 public enum KeyCode
 {
     None,
-    W, A, S, D, Q, E, R, F, G, M, P,
+    W, A, S, D, Q, E, R, F, G, L, M, O, P,
     UpArrow, DownArrow, LeftArrow, RightArrow,
     Space, Return, Escape, Tab, Backspace, LeftShift,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,

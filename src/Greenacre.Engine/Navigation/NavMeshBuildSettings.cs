@@ -18,6 +18,12 @@ public sealed class NavMeshBuildSettings
     /// <summary>Largest height difference between neighbouring cells that an agent steps over.</summary>
     public float stepHeight { get; set; } = 0.4f;
 
+    /// <summary>Layers (a mask) whose solid colliders without a body are ground: their top face is walked on. None by default.</summary>
+    public int walkableLayers { get; set; }
+
+    /// <summary>Layers (a mask) whose solid colliders without a body are obstacles. None by default.</summary>
+    public int obstacleLayers { get; set; }
+
     /// <summary>A bake larger than this many cells is refused (a misplaced shape, not a farm).</summary>
     public int maxCells { get; set; } = 16 * 1024 * 1024;
 

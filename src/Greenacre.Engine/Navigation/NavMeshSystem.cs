@@ -54,7 +54,8 @@ public sealed class NavMeshSystem : EngineSystem
 
     internal NavGrid gridData => grid;
     internal NavPathfinder finder => pathfinder;
-    internal IReadOnlyList<NavMeshAgent> activeAgents => agents;
+    /// <summary>The enabled agents, in no fixed order (read them, for debug drawing).</summary>
+    public IReadOnlyList<NavMeshAgent> activeAgents => agents;
 
     // ---- queries ----
 

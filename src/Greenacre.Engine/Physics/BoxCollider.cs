@@ -17,5 +17,7 @@ public sealed class BoxCollider : Collider
 
     internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale) => ((BoxShape)primitive).Size = Extents(scale);
 
+    internal override Vector3 HalfExtents(Vector3 scale) => Extents(scale) * 0.5f;
+
     Vector3 Extents(Vector3 scale) => new(Positive(size.X * scale.X), Positive(size.Y * scale.Y), Positive(size.Z * scale.Z));
 }

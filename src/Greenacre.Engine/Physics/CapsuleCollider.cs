@@ -64,6 +64,14 @@ public sealed class CapsuleCollider : Collider
         capsule.Length = length;
     }
 
+    internal override Vector3 HalfExtents(Vector3 scale)
+    {
+        var (r, length) = Scaled(scale);
+        return new Vector3(r, r + length * 0.5f, r);
+    }
+
+    internal override bool isRound => true;
+
     /// <summary>Radius and the length of the straight part (Jitter's capsule excludes the caps).</summary>
     (float radius, float length) Scaled(Vector3 scale)
     {

@@ -8,9 +8,11 @@ namespace Greenacre.Engine;
 /// Collision geometry on an object, on its object's layer. Under a <see cref="Rigidbody"/> (the nearest
 /// one up the hierarchy) it is a shape of that body; without one it is static. It follows its transform
 /// (moved, parented, scaled by the lossy scale) at the next physics step or query, and leaves the
-/// simulation when it is disabled or its object is deactivated or destroyed.
+/// simulation when it is disabled or its object is deactivated or destroyed. A solid collider without a body
+/// also feeds the navigation bake when its layer is one of <see cref="NavMeshBuildSettings.walkableLayers"/>
+/// (its top face is ground) or <see cref="NavMeshBuildSettings.obstacleLayers"/>.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, INavMeshSource
 {
     // Simulation state; PhysicsWorld owns it while the collider is registered (enabled and live).
     internal PhysicsWorld? world;
@@ -66,6 +68,39 @@ public abstract class Collider : Behaviour
 
     internal int layer => gameObject.layer;
 
+    /// <summary>
+    /// The shape in world space as the simulation places it: its centre, its rotation (a capsule's axis is the
+    /// rotation's up) and its half extents (a sphere's are its radius; a capsule's y is half its total height).
+    /// </summary>
+    public void GetWorldShape(out Vector3 worldCenter, out Quaternion worldRotation, out Vector3 halfExtents)
+    {
+        var t = transform;
+        worldCenter = t.TransformPoint(center);
+        worldRotation = t.rotation * axisRotation;
+        halfExtents = HalfExtents(t.lossyScale);
+    }
+
+    /// <summary>
+    /// Ground or an obstacle for the navigation bake, by layer. Triggers and colliders on a body move or let
+    /// things through, so they never count; a moving obstacle takes a <see cref="NavMeshObstacle"/>.
+    /// </summary>
+    public void CollectNavShapes(List<NavShape> into)
+    {
+        if (isTrigger || FindBody(registeredOnly: false) != null) return;
+        var settings = SceneHost.Current?.GetSystem<NavMeshSystem>()?.settings;
+        if (settings == null) return;
+        var bit = 1 << gameObject.layer;
+        var walkable = (settings.walkableLayers & bit) != 0;
+        if (!walkable && (settings.obstacleLayers & bit) == 0) return;
+
+        GetWorldShape(out var c, out var rotation, out var half);
+        // A sphere, or a capsule standing up, cuts a round hole; ground is always a box.
+        var upright = isRound && MathF.Abs(Vector3.Transform(Vector3.UnitY, rotation).Y) > 0.999f;
+        if (walkable) into.Add(NavShape.WalkableBox(c, upright ? Quaternion.Identity : rotation, half));
+        else if (upright) into.Add(NavShape.ObstacleCylinder(c, half.X, half.Y * 2f));
+        else into.Add(NavShape.ObstacleBox(c, rotation, half));
+    }
+
     protected override void OnEnable() => Physics.world.Register(this);
 
     protected override void OnDisable() => world?.Unregister(this);
@@ -80,6 +115,12 @@ public abstract class Collider : Behaviour
 
     /// <summary>Turns the primitive's own axis (Jitter capsules lie along y) onto the collider's.</summary>
     internal virtual Quaternion axisRotation => Quaternion.Identity;
+
+    /// <summary>Half extents of the shape at the given world scale, along its own (axis-rotated) axes.</summary>
+    internal abstract Vector3 HalfExtents(Vector3 scale);
+
+    /// <summary>Round about its own y axis (spheres and capsules).</summary>
+    internal virtual bool isRound => false;
 
     private protected void GeometryChanged()
     {

@@ -4,49 +4,89 @@ namespace Greenacre.Engine;
 
 /// <summary>
 /// The physics settings the game loads from data: layer names (index = layer), layer pairs that never
-/// meet, gravity and whether queries report triggers by default. <see cref="Apply"/> checks everything
-/// first and changes nothing when a name is wrong.
+/// meet, the layers the navigation bake takes as ground and as obstacles, gravity and whether queries
+/// report triggers by default. Loading checks every name; <see cref="Apply"/> checks again and changes
+/// nothing when a name is wrong.
 /// </summary>
-public sealed class PhysicsSettings
+public sealed class PhysicsSettings : DataAsset
 {
     public string[] layerNames = { "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI" };
     public List<IgnoredLayerPair> ignoredLayerPairs = new();
+
+    /// <summary>Layers whose solid colliders without a body are ground to walk on (see <see cref="NavMeshBuildSettings.walkableLayers"/>).</summary>
+    public string[] walkableLayers = [];
+
+    /// <summary>Layers whose solid colliders without a body are obstacles to walk round.</summary>
+    public string[] obstacleLayers = [];
+
     public Vector3 gravity = new(0f, -9.81f, 0f);
     public bool queriesHitTriggers = true;
 
-    /// <summary>Sets the layer names and rebuilds the collision matrix of the current host's physics.</summary>
-    /// <exception cref="InvalidDataException">A layer name is duplicated or a pair names an unknown layer.</exception>
+    public override void Validate(DataErrors errors) => Check((field, message) => errors.Add(this, field, message));
+
+    /// <summary>
+    /// Names the layers, rebuilds the collision matrix of the current host's physics and sets which layers its
+    /// navigation bakes (taken at the next bake).
+    /// </summary>
+    /// <exception cref="InvalidDataException">A layer name is duplicated or a list names an unknown layer.</exception>
     public void Apply()
     {
-        if (layerNames.Length > 32)
-            throw new InvalidDataException($"PhysicsSettings.layerNames: {layerNames.Length} names given; there are 32 layers.");
-        for (var i = 0; i < layerNames.Length; i++)
-        {
-            if (string.IsNullOrEmpty(layerNames[i])) continue;
-            var earlier = Array.IndexOf(layerNames, layerNames[i], 0, i);
-            if (earlier >= 0)
-                throw new InvalidDataException($"PhysicsSettings.layerNames[{i}]: '{layerNames[i]}' already names layer {earlier}.");
-        }
-        var pairs = new (int a, int b)[ignoredLayerPairs.Count];
-        for (var i = 0; i < pairs.Length; i++)
-        {
-            var pair = ignoredLayerPairs[i];
-            pairs[i] = (Resolve(pair.first, $"ignoredLayerPairs[{i}].first"), Resolve(pair.second, $"ignoredLayerPairs[{i}].second"));
-        }
+        string? fault = null;
+        Check((field, message) => fault ??= $"PhysicsSettings.{field}: {message}");
+        if (fault != null) throw new InvalidDataException(fault);
 
         LayerMask.SetNames(layerNames);
         var world = Physics.world;
         world.filter.Reset();
-        foreach (var (a, b) in pairs) world.filter.IgnoreLayers(a, b, true);
+        foreach (var pair in ignoredLayerPairs) world.filter.IgnoreLayers(IndexOf(pair.first), IndexOf(pair.second), true);
         world.gravity = gravity;
         world.queriesHitTriggers = queriesHitTriggers;
+
+        var navigation = SceneHost.RequireCurrent().GetOrAddSystem<NavMeshSystem>().settings;
+        navigation.walkableLayers = MaskOf(walkableLayers);
+        navigation.obstacleLayers = MaskOf(obstacleLayers);
     }
 
-    int Resolve(string? layerName, string field)
+    /// <summary>Reports each fault as (field, message).</summary>
+    void Check(Action<string, string> fault)
     {
-        var layer = string.IsNullOrEmpty(layerName) ? -1 : Array.IndexOf(layerNames, layerName);
-        if (layer < 0) throw new InvalidDataException($"PhysicsSettings.{field}: no layer is named '{layerName}'.");
-        return layer;
+        if (layerNames.Length > 32)
+        {
+            fault(nameof(layerNames), $"{layerNames.Length} names given; there are 32 layers.");
+            return;
+        }
+        for (var i = 0; i < layerNames.Length; i++)
+        {
+            if (string.IsNullOrEmpty(layerNames[i])) continue;
+            var earlier = Array.IndexOf(layerNames, layerNames[i], 0, i);
+            if (earlier >= 0) fault($"layerNames[{i}]", $"'{layerNames[i]}' already names layer {earlier}.");
+        }
+        for (var i = 0; i < ignoredLayerPairs.Count; i++)
+        {
+            CheckKnown(ignoredLayerPairs[i].first, $"ignoredLayerPairs[{i}].first", fault);
+            CheckKnown(ignoredLayerPairs[i].second, $"ignoredLayerPairs[{i}].second", fault);
+        }
+        for (var i = 0; i < walkableLayers.Length; i++) CheckKnown(walkableLayers[i], $"walkableLayers[{i}]", fault);
+        for (var i = 0; i < obstacleLayers.Length; i++)
+        {
+            CheckKnown(obstacleLayers[i], $"obstacleLayers[{i}]", fault);
+            if (Array.IndexOf(walkableLayers, obstacleLayers[i]) >= 0)
+                fault($"obstacleLayers[{i}]", $"'{obstacleLayers[i]}' is a walkable layer too; a layer is one or the other.");
+        }
+    }
+
+    void CheckKnown(string? layerName, string field, Action<string, string> fault)
+    {
+        if (IndexOf(layerName) < 0) fault(field, $"no layer is named '{layerName}'.");
+    }
+
+    int IndexOf(string? layerName) => string.IsNullOrEmpty(layerName) ? -1 : Array.IndexOf(layerNames, layerName);
+
+    int MaskOf(string[] names)
+    {
+        var mask = 0;
+        foreach (var n in names) mask |= 1 << IndexOf(n);
+        return mask;
     }
 }
 

@@ -56,6 +56,12 @@ public sealed class PhysicsWorld : EngineSystem
     public int bodyCount => bodies.Count;
     public int colliderCount => colliders.Count;
 
+    /// <summary>An enabled collider, 0 ≤ index &lt; <see cref="colliderCount"/>, in no fixed order (debug drawing).</summary>
+    public Collider GetCollider(int index) => colliders[index];
+
+    /// <summary>True when the trigger had at least one pair at the last trigger dispatch.</summary>
+    public bool HasTriggerPairs(Collider trigger) => triggers.HasPairs(trigger);
+
     // ---- the step ----
 
     public override void OnPhysicsStep(float stepDeltaTime)

@@ -17,6 +17,10 @@ public sealed class SphereCollider : Collider
 
     internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale) => ((SphereShape)primitive).Radius = ScaledRadius(scale);
 
+    internal override Vector3 HalfExtents(Vector3 scale) => new(ScaledRadius(scale));
+
+    internal override bool isRound => true;
+
     float ScaledRadius(Vector3 scale) =>
         Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
 }

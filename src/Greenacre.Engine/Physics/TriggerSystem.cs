@@ -73,6 +73,16 @@ internal sealed class TriggerSystem(PhysicsWorld world)
         }
     }
 
+    /// <summary>Whether the collider is on either side of a pair of the last dispatch.</summary>
+    public bool HasPairs(Collider collider)
+    {
+        for (var i = 0; i < previousCount; i++)
+        {
+            if (previous[i].trigger == collider || previous[i].other == collider) return true;
+        }
+        return false;
+    }
+
     // ---- pairs ----
 
     void CollectPairs()

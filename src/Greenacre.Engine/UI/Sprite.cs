@@ -23,7 +23,9 @@ public enum SpriteShape
 public enum Icon
 {
     Coin, Wheat, Tulip, Wood, Stone, Milk, Egg, Wool, Meat, Fish, Bread, Apple, Gem, Star, Heart,
-    Lock, Arrow, Check, Cross, Gear, SoundOn, SoundOff, Vibration, Hand,
+    Lock, Arrow, Check, Cross, Gear, SoundOn, SoundOff, Vibration, VibrationOff, Hand, Play,
+    Corn, Carrot, Sunflower, Lavender,
+    WateringCan, Scythe, Axe, Pickaxe, Bucket, Pump, Brush, FishingRod, Slingshot, Carrier,
 }
 
 /// <summary>

@@ -4,7 +4,7 @@ namespace Greenacre.Game;
 /// The player's character. This file holds its inventory rules: the coins of a new game, and a coin
 /// pack that stays in the list at 0 so the coin counter always has an entry.
 /// </summary>
-public partial class Humanoid_Player : Humanoid
+public partial class Humanoid_Player : Humanoid, IHumanoidStaff
 {
     public ResourceInfo? coin;
     [Min(0)] public int defaultCoinCount;
@@ -15,6 +15,9 @@ public partial class Humanoid_Player : Humanoid
         if (coin != null) AddResource(coin, defaultCoinCount, true);
         base.StartInventory();
     }
+
+    /// <summary>The player carries baskets of every kind.</summary>
+    public bool CanCarryBasket(FlowerBasketInfo kind) => true;
 
     protected override bool RemovesEmptiedPack(ResourcePack pack) =>
         pack.count <= 0 && !ReferenceEquals(pack.resourceInfo, coin);

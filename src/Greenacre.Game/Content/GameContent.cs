@@ -1,13 +1,19 @@
+using System.Numerics;
 using Greenacre.Engine;
+using Greenacre.Game.Content.Hud;
+using Greenacre.Game.Content.Pickups;
 using Greenacre.Game.Content.Sandbox;
 
 namespace Greenacre.Game.Content;
 
 /// <summary>Designer data and scenes, loaded and checked as a whole before the first frame.</summary>
-public sealed class LoadedContent(DataCatalog catalog, IReadOnlyList<SceneDefinition> scenes)
+public sealed class LoadedContent(DataCatalog catalog, IReadOnlyList<SceneDefinition> scenes, PhysicsSettings physics)
 {
     public DataCatalog catalog { get; } = catalog;
     public IReadOnlyList<SceneDefinition> scenes { get; } = scenes;
+
+    /// <summary>Layers, collision matrix and the navigation's ground and obstacle layers.</summary>
+    public PhysicsSettings physics { get; } = physics;
 }
 
 /// <summary>Registers the game's templates and loads its designer data and scene layouts.</summary>
@@ -25,7 +31,14 @@ public static class GameContent
         {
             if (registered) return;
             CommonTemplates.Register();
+            HudTemplates.Register();
             SandboxScene.RegisterTemplates();
+            Hud.RVScreenHud.Register();
+            PickupTemplates.Register();
+            Crops.CropTemplates.Register();
+            Yard.YardTemplates.Register();
+            FeedbackTemplates.Register();
+            Shop.ShopTemplates.Register();
             registered = true;
         }
     }
@@ -42,6 +55,8 @@ public static class GameContent
         var loaded = DataCatalog.TryLoad(contentDir, errors);
         var list = SceneList.Load(contentDir, errors);
         if (loaded == null || list == null) return null;
+        var physics = OnePhysicsSettings(loaded, contentDir, errors);
+        PickupTemplates.Check(loaded, errors);
 
         var prefabs = new HashSet<string>(Templates.Names, StringComparer.Ordinal);
         var scenes = new List<SceneDefinition>();
@@ -52,8 +67,35 @@ public static class GameContent
             SceneBuilder.Check(layout, loaded, errors);
             scenes.Add(SceneBuilder.Define(layout, loaded));
         }
-        if (errors.HasErrors) return null;
+        if (errors.HasErrors || physics == null) return null;
         catalog = loaded;
-        return new LoadedContent(loaded, scenes);
+        return new LoadedContent(loaded, scenes, physics);
+    }
+
+    /// <summary>
+    /// Applies the settings that must hold before the first scene wakes to the current host: layer names, the
+    /// collision matrix and the layers the navigation bakes. Start-up calls it; so do tests that run scenes.
+    /// </summary>
+    public static void ApplySettings(LoadedContent content)
+    {
+        content.physics.Apply();
+        ObstacleProbe.countOverlaps = CountOverlaps;
+    }
+
+    static readonly Collider[] overlaps = new Collider[16];
+
+    static int CountOverlaps(Vector3 center, float radius, LayerMask mask) =>
+        SceneHost.Current == null ? 0 : Physics.OverlapSphereNonAlloc(center, radius, overlaps, mask);
+
+    static PhysicsSettings? OnePhysicsSettings(DataCatalog loaded, string contentDir, DataErrors errors)
+    {
+        var all = loaded.All<PhysicsSettings>();
+        if (all.Count != 1)
+        {
+            errors.Add(contentDir, null, null, $"the game needs exactly one PhysicsSettings asset, found {all.Count}");
+            return null;
+        }
+        GameLayers.Check(all[0], errors);
+        return all[0];
     }
 }

@@ -13,6 +13,8 @@ public static class GameData
         {
             if (registered) return;
             DataTypes.RegisterAssembly(typeof(GameData).Assembly);
+            DataTypes.Register<PhysicsSettings>(nameof(PhysicsSettings));
+            AudioClipReader.Register();
             registered = true;
         }
     }

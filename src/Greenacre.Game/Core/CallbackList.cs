@@ -61,6 +61,9 @@ public sealed class CallbackList<TArg>
     public readonly List<Entry> calls = new();
     event Action<TArg>? listeners;
 
+    /// <summary>Something is wired or listening, so an invocation would reach someone.</summary>
+    public bool HasCalls => calls.Count > 0 || listeners != null;
+
     public void Add<T>(T target, Action<T, TArg> call) where T : EngineObject =>
         calls.Add(new Entry { target = target, invoker = new Invoker((o, a) => call((T)o, a)) });
 

@@ -20,5 +20,29 @@ public sealed class ResourceInfo : DataAsset
     public string Id => id;
     public string Icon => icon;
     public string HighlightedIcon => string.IsNullOrEmpty(highlightedIcon) ? icon : highlightedIcon;
-    public string? PickupPrefab => pickupPrefab;
+
+    /// <summary>
+    /// The pickup template named by <see cref="pickupPrefab"/>, or null when none is named or registered.
+    /// Looked up at each use: templates are built once per scene host, data assets live for the whole run.
+    /// </summary>
+    public ResourcePickup? PickupPrefab =>
+        !string.IsNullOrEmpty(pickupPrefab) && Templates.Exists(pickupPrefab)
+            ? Templates.Get(pickupPrefab).GetComponent<ResourcePickup>()
+            : null;
+
+    public Sprite IconSprite => Sprite.Of(icon);
+    public Sprite HighlightedIconSprite => Sprite.Of(HighlightedIcon);
+
+    public override void Validate(DataErrors errors)
+    {
+        // The interface would fail on first showing the kind; say so at load instead.
+        CheckIcon(errors, "icon", icon);
+        if (!string.IsNullOrEmpty(highlightedIcon)) CheckIcon(errors, "highlightedIcon", highlightedIcon);
+    }
+
+    void CheckIcon(DataErrors errors, string field, string name)
+    {
+        if (name.Length > 0 && !(Enum.TryParse<Engine.Icon>(name, ignoreCase: true, out var known) && Enum.IsDefined(known)))
+            errors.Add(this, field, $"'{name}' names no icon (known: {string.Join(", ", Enum.GetNames<Engine.Icon>())})");
+    }
 }

@@ -46,6 +46,36 @@ public sealed class PhysicsSettingsTests : PhysicsFixture
     }
 
     [Fact]
+    public void Apply_SetsTheLayersTheNavigationBakes()
+    {
+        var settings = Farm();
+        settings.walkableLayers = ["Place"];
+        settings.obstacleLayers = ["Player", "Detector"];
+
+        settings.Apply();
+
+        var navigation = host.GetSystem<NavMeshSystem>()!.settings;
+        Assert.Equal(1 << 7, navigation.walkableLayers);
+        Assert.Equal((1 << 6) | (1 << 8), navigation.obstacleLayers);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "Player", "walkableLayers[0]: no layer is named 'Nowhere'")]
+    [InlineData("Place", "", "obstacleLayers[0]: no layer is named ''")]
+    [InlineData("Place", "Place", "obstacleLayers[0]: 'Place' is a walkable layer too")]
+    public void Apply_RefusesBadNavigationLayers_ChangingNothing(string walkable, string obstacle, string message)
+    {
+        var settings = Farm();
+        settings.walkableLayers = [walkable];
+        settings.obstacleLayers = [obstacle];
+
+        var e = Assert.Throws<InvalidDataException>(settings.Apply);
+
+        Assert.Contains(message, e.Message);
+        Assert.Equal(0, host.GetOrAddSystem<NavMeshSystem>().settings.walkableLayers);
+    }
+
+    [Fact]
     public void IgnoredLayers_MakeNoSolidContacts()
     {
         Farm().Apply();

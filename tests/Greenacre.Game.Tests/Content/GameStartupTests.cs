@@ -70,7 +70,7 @@ public class GameStartupTests
     }
 
     [Theory]
-    [InlineData("error: --scene: no scene named 'Moon' (known: Sandbox)", "--scene", "Moon")]
+    [InlineData("error: --scene: no scene named 'Moon' (known: Sandbox, Yard)", "--scene", "Moon")]
     [InlineData("error: --screenshot: folder '{missing}' does not exist", "--frames", "1", "--screenshot", "{missing}/shot.png")]
     [InlineData("error: --content: folder '{missing}' does not exist", "--content", "{missing}")]
     public void BadInput_ExitsTwo_BeforeAnyWindowOpens(string message, params string[] args)
@@ -83,6 +83,51 @@ public class GameStartupTests
         Assert.Equal(2, exit);
         Assert.Equal(message.Replace("{missing}", missing) + Environment.NewLine, errors);
         Assert.Empty(frontend.calls);
+    }
+
+    [Theory]
+    [InlineData("broken.json", """{"type": "Nope", "name": "x"}""", "broken.json", "Nope")]
+    [InlineData("broken.json", """{"type": "GameEvent", "name": "stray", "colour": 1}""", "broken.json: GameEvent 'stray'", "colour")]
+    [InlineData("broken.json", """{"type": "GameEvent", "name": """, "broken.json", "malformed JSON")]
+    [InlineData("scenes/Sandbox.json", null, "scenes/Sandbox.json", "Moonrock")]
+    public void BrokenDesignerData_ExitsTwo_WithALineNamingTheFileTheOwnerAndTheField(string file, string? json, string where, string what)
+    {
+        var content = CopyOfShippedData();
+        try
+        {
+            var path = Path.Combine(content, file);
+            if (json != null) File.WriteAllText(path, json);
+            else
+            {
+                // An object whose template nobody registered.
+                var text = File.ReadAllText(path);
+                var at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
+                File.WriteAllText(path, text.Insert(at, """{"prefab": "Moonrock", "id": "5a1c1f3e-2b7d-4c8e-9f60-1d2e3f4a5b6c"},"""));
+            }
+            var frontend = new RecordingFrontend();
+
+            var (exit, _, errors) = Run(frontend, "--check-data", "--content", content);
+
+            Assert.Equal(2, exit);
+            var line = Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(where, line);
+            Assert.Contains(what, line);
+            Assert.Empty(frontend.calls);
+        }
+        finally { Directory.Delete(content, true); }
+    }
+
+    static string CopyOfShippedData()
+    {
+        var source = ShippedContent.DataFolder();
+        var target = Directory.CreateTempSubdirectory("greenacre-content-").FullName;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return target;
     }
 
     [Fact]

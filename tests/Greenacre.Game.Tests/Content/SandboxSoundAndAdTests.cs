@@ -20,7 +20,7 @@ public class SandboxSoundAndAdTests
         host.SetBuildList([ShippedContent.Scene(SandboxScene.Name)]);
         SceneManager.LoadScene(0);
         host.RunFrames(2);
-        Assert.True(GameObject.Find("Music")!.GetComponent<AudioSource>()!.isPlaying);
+        Assert.True(AudioManager.Instance!.musicSource!.isPlaying);
 
         Press(KeyCode.F5);
         host.Frame(1f / 60f);

@@ -37,7 +37,7 @@ public class ShippedDataTests
 
         Assert.Equal(kinds.OrderBy(k => k.id), database.resourceInfos.OrderBy(k => k.id));
         Assert.NotNull(database.FindById("coin"));
-        Assert.All(kinds, k => Assert.False(string.IsNullOrEmpty(k.PickupPrefab), $"{k} has no pickup"));
+        Assert.All(kinds, k => Assert.False(string.IsNullOrEmpty(k.pickupPrefab), $"{k} has no pickup"));
     }
 
     [Fact]

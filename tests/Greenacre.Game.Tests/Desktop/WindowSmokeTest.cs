@@ -13,9 +13,9 @@ public class WindowSmokeTest
         try
         {
             string[] args = ["--frames", "60", "--screenshot", shot];
-            var result = xvfbRun != null
-                ? DesktopProgram.Run(args, null, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24"])
-                : DesktopProgram.Run(args, null);
+            var result = Run(args, xvfbRun);
+            // xvfb-run -a can lose a race for a display number with another X server starting at that moment.
+            if (result.exitCode != 0 && xvfbRun != null && result.errors.Contains("Xvfb failed to start")) result = Run(args, xvfbRun);
 
             Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.errors}");
             Assert.True(File.Exists(shot), $"no screenshot was written\n{result.errors}");
@@ -29,6 +29,10 @@ public class WindowSmokeTest
             File.Delete(shot);
         }
     }
+
+    static DesktopProgram.Result Run(string[] args, string? xvfbRun) => xvfbRun != null
+        ? DesktopProgram.Run(args, null, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24"])
+        : DesktopProgram.Run(args, null);
 
     static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)

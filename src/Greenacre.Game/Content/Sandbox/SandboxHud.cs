@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Greenacre.Engine;
+using Greenacre.Game.Content.Hud;
 
 namespace Greenacre.Game.Content.Sandbox;
 
@@ -13,17 +14,13 @@ public static class SandboxHud
 {
     public const string Template = "Sandbox.Hud";
 
-    static readonly Color ink = Palette.text;
-    static readonly Color softShadow = new(0.24f, 0.16f, 0.12f, 0.28f);
 
     public static void Register() => Templates.Register(Template, Build);
 
     static GameObject Build()
     {
-        var canvasObject = new GameObject("HUD") { tag = "UICanvas" };
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var root = canvas.transform;
+        var canvasObject = HudPieces.ScreenCanvas("HUD", 0, flightTarget: true);
+        var root = canvasObject.transform;
 
         CoinCounter(root);
         Greeting(root);
@@ -140,64 +137,20 @@ public static class SandboxHud
 
     static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, float radius)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SetAnchor(anchor);
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        var image = go.AddComponent<Image>();
-        image.sprite = Sprite.RoundedRect(radius);
-        image.color = Palette.panel;
-        AddShadow(go);
+        var rt = HudPieces.Element(parent, name, anchor, pivot, position, size);
+        HudPieces.Panel(rt, Palette.panel, radius);
         return rt;
     }
 
-    static Image IconImage(Transform parent, Icon icon, float size)
-    {
-        var go = new GameObject(icon.ToString());
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().sizeDelta = new Vector2(size, size);
-        var image = go.AddComponent<Image>();
-        image.sprite = Sprite.Of(icon);
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
+    static Image IconImage(Transform parent, Icon icon, float size) => HudPieces.IconImage(parent, icon, size);
 
-    static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        var text = go.AddComponent<Text>();
-        text.text = content;
-        text.fontSize = size;
-        text.alignment = alignment;
-        text.color = ink;
-        text.wrap = false;
-        text.raycastTarget = false;
-        return text;
-    }
+    static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment) =>
+        HudPieces.Label(parent, name, content, size, alignment, HudPieces.ink);
 
-    /// <summary>A child filling its parent, inset on every side.</summary>
-    static RectTransform Child(Transform parent, string name, float inset)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.StretchToParent(inset);
-        return rt;
-    }
+    static RectTransform Child(Transform parent, string name, float inset) => HudPieces.Fill(parent, name, inset);
 
-    static void AddShadow(GameObject go)
-    {
-        var shadow = go.AddComponent<Shadow>();
-        shadow.effectColor = softShadow;
-        shadow.effectDistance = new Vector2(0f, -4f);
-        shadow.softness = 6f;
-    }
+    static void AddShadow(GameObject go) => HudPieces.AddShadow(go);
+
 }
 
 /// <summary>Hands the object the layout points at to the HUD's fill ring.</summary>

@@ -16,21 +16,23 @@ public static class SandboxScene
     public static void RegisterTemplates()
     {
         SandboxHud.Register();
+        ScreensDemoTemplate.Register();
+        LevelsDemo.Register();
         var white = new Material("Vertex colours");
         Material Shared() => white;
         static Func<Material> Colored(string name, Color color) => () => new Material(name) { color = color };
 
-        CommonTemplates.RegisterModel("Sandbox.Ground", () => Primitives.Plane(), Colored("Grass", Palette.grass));
+        CommonTemplates.RegisterModel("Sandbox.Ground", () => Primitives.Plane(), Colored("Grass", Palette.grass), extra: SandboxPhysics.Ground);
         CommonTemplates.RegisterModel("Sandbox.Path", () => Primitives.Cube(), Colored("Path", Palette.path));
-        CommonTemplates.RegisterModel("Sandbox.Pond", () => Primitives.Cylinder(16), Colored("Water", Palette.water));
-        CommonTemplates.RegisterModel("Sandbox.House", SandboxModels.House, Shared);
+        CommonTemplates.RegisterModel("Sandbox.Pond", () => Primitives.Cylinder(16), Colored("Water", Palette.water), extra: SandboxPhysics.Pond);
+        CommonTemplates.RegisterModel("Sandbox.House", SandboxModels.House, Shared, extra: SandboxPhysics.House);
         CommonTemplates.RegisterModel("Sandbox.Crops", SandboxModels.CropPlot, Shared);
-        CommonTemplates.RegisterModel("Sandbox.Pine", SandboxModels.PineTree, Shared);
-        CommonTemplates.RegisterModel("Sandbox.RoundTree", SandboxModels.RoundTree, Shared);
-        CommonTemplates.RegisterModel("Sandbox.Crate", () => Primitives.Cube(), Colored("Crate", Palette.clothRed), shadow: true);
-        CommonTemplates.RegisterModel("Sandbox.Ball", () => Primitives.Sphere(), Colored("Ball", Palette.clothBlue), shadow: true);
-        CommonTemplates.RegisterModel("Sandbox.HayBale", () => Primitives.Cylinder(), Colored("Hay", Palette.hay), shadow: true);
-        CommonTemplates.RegisterModel("Sandbox.Cone", () => Primitives.Cone(), Colored("Cone", Palette.clothOrange), shadow: true);
+        CommonTemplates.RegisterModel("Sandbox.Pine", SandboxModels.PineTree, Shared, extra: SandboxPhysics.Pine);
+        CommonTemplates.RegisterModel("Sandbox.RoundTree", SandboxModels.RoundTree, Shared, extra: SandboxPhysics.RoundTree);
+        CommonTemplates.RegisterModel("Sandbox.Crate", () => Primitives.Cube(), Colored("Crate", Palette.clothRed), shadow: true, extra: SandboxPhysics.UnitBox);
+        CommonTemplates.RegisterModel("Sandbox.Ball", () => Primitives.Sphere(), Colored("Ball", Palette.clothBlue), shadow: true, extra: SandboxPhysics.Ball);
+        CommonTemplates.RegisterModel("Sandbox.HayBale", () => Primitives.Cylinder(), Colored("Hay", Palette.hay), shadow: true, extra: SandboxPhysics.HayBale);
+        CommonTemplates.RegisterModel("Sandbox.Cone", () => Primitives.Cone(), Colored("Cone", Palette.clothOrange), shadow: true, extra: SandboxPhysics.UnitBox);
         CommonTemplates.RegisterModel("Sandbox.FlowerPink", () => SandboxModels.Flower(Palette.flowerPink), Shared);
         CommonTemplates.RegisterModel("Sandbox.FlowerYellow", () => SandboxModels.Flower(Palette.flowerYellow), Shared);
         CommonTemplates.RegisterModel("Sandbox.Hen", SandboxModels.Hen, Shared, shadow: true, extra: go => go.AddComponent<Patrol>());
@@ -44,17 +46,17 @@ public static class SandboxScene
             offer.rewardSound = ClipLibrary.standard.Get("coin");
             offer.refusedSound = ClipLibrary.standard.Get("click");
         });
+        // The layout names the track; it plays through the audio manager, so the sound setting mutes it.
         Templates.Register("Sandbox.Music", () =>
         {
             var go = new GameObject("Music");
-            var music = go.AddComponent<AudioSource>();
-            music.bus = AudioBus.Music;
-            music.loop = true;
-            music.volume = 0.5f;
-            music.clip = ClipLibrary.standard.Get("music");
+            var music = go.AddComponent<RandomAudioEventPlayer>();
+            go.AddComponent<OnStart>().OnStarted.Add(music, static m => m.PlayRandom());
             return go;
         });
         SandboxEffects.Register();
+        SandboxPhysics.Register();
+        SandboxBot.Register();
         SandboxCharacters.Register();
         Templates.Register("Sandbox.FlowerRing", () =>
         {

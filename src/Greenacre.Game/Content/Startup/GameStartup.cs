@@ -75,7 +75,9 @@ public static class GameStartup
             using var store = OpenPreferenceStore(options.dataDir);
             SeedRandomSource(options.seed);
             InstallDeviceServices(host, options.dataDir);
+            GameContent.ApplySettings(content);
             host.SetBuildList(scenes);
+            UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);
 
             frontend.Run(host, options, quit);

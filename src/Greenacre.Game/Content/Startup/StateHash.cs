@@ -6,7 +6,8 @@ namespace Greenacre.Game.Content;
 
 /// <summary>
 /// A fingerprint of the simulation for determinism checks: every live object's name, activation and local
-/// pose, in scene order. Two runs with the same seed and frame count must print the same hash.
+/// pose, in scene order, then the physics bodies' exact state (velocities included) when the host has physics.
+/// Two runs with the same seed and frame count must print the same hash.
 /// </summary>
 public static class StateHash
 {
@@ -25,6 +26,12 @@ public static class StateHash
         }
         host.persistent.GetRootGameObjects(roots);
         foreach (var root in roots) Add(ref hash, root.transform);
+        if (host.GetSystem<PhysicsWorld>() is { } physics)
+        {
+            var bodies = physics.ComputeStateHash();
+            Mix(ref hash, (uint)bodies);
+            Mix(ref hash, (uint)(bodies >> 32));
+        }
         return hash;
     }
 

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Greenacre.Game.Content.Yard;
+
+/// <summary>
+/// Scripted pointer input for screenshots of the yard, chosen by the environment variable
+/// <see cref="Variable"/>: "walk" drags the farmer slowly toward the pickup crate and keeps dragging, "pump"
+/// walks it up to the practice pump and lets go, so the recommender offers the pump and its gold button, and
+/// "chop" walks it to the stump, where it takes up the axe by itself, "water" to the dry tulip patch, where it
+/// takes up the can, "cut" into the lavender patch its sprinkler keeps watered, where it swings the scythe, and
+/// "baskets" waits for the tulip stand to fill a few baskets, then walks the farmer onto it to pick up a full
+/// stack. Without the variable it does nothing.
+/// </summary>
+public sealed class YardDemoInput : Behaviour
+{
+    public const string Variable = "GREENACRE_DEMO_INPUT";
+
+    /// <summary>Screen direction of the drag (x right, y up, as world x and z).</summary>
+    public Vector2 walkDirection = new(1f, 1f);
+    public Vector2 pumpDirection = new(-3.5f, 4f);
+    public Vector2 chopDirection = new(6.5f, 4.5f);
+    public Vector2 waterDirection = new(-3.6f, 7f);
+    public Vector2 cutDirection = new(1.2f, 7f);
+    public Vector2 basketsDirection = new(1f, 0f);
+
+    protected override void Awake()
+    {
+        var mode = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(mode)) return;
+        var script = mode switch
+        {
+            "walk" => new DemoPointer(walkDirection, ratio: 0.55f, releaseAt: float.PositiveInfinity),
+            "pump" => new DemoPointer(pumpDirection, ratio: 1f, releaseAt: 1.05f),
+            "chop" => new DemoPointer(chopDirection, ratio: 1f, releaseAt: 1.75f),
+            "water" => new DemoPointer(waterDirection, ratio: 1f, releaseAt: 1.55f),
+            "cut" => new DemoPointer(cutDirection, ratio: 1f, releaseAt: 2.3f),
+            "baskets" => new DemoPointer(basketsDirection, ratio: 1f, releaseAt: 1.1f, pressAt: 6f),
+            _ => null,
+        };
+        if (script == null)
+        {
+            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut or baskets.");
+            return;
+        }
+        SceneHost.Current?.AddSystem(script);
+    }
+}
+
+/// <summary>Presses, drags in one direction and perhaps lets go, at set times, before each frame's updates.</summary>
+sealed class DemoPointer(Vector2 direction, float ratio, float releaseAt, float pressAt = 0.4f) : EngineSystem
+{
+    bool pressed, released;
+
+    public override void OnFrameStart()
+    {
+        var t = Time.time;
+        if (t < pressAt || released) return;
+        var anchor = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
+        if (!pressed)
+        {
+            pressed = true;
+            Input.SetPointer(anchor, true, true, false);
+            return;
+        }
+        var pointer = anchor + Vector2.Normalize(direction) * (Screen.height / 24f) * ratio;
+        var letGo = t >= pressAt + releaseAt;
+        Input.SetPointer(pointer, !letGo, false, letGo);
+        released = letGo;
+    }
+}

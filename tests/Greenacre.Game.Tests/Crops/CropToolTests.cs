@@ -1,0 +1,153 @@
+using Greenacre.Game.Content.Crops;
+
+namespace Greenacre.Game.Tests.Crops;
+
+public class CropToolTests : CropFixture
+{
+    /// <summary>The player's tool of <paramref name="type"/>, as the shipped templates build it.</summary>
+    static T CropTool<T>(Game.Tool.ToolType type) where T : Tool
+    {
+        var go = new GameObject(type + " tool");
+        var tool = (T)CropTemplates.AddCropTool(go, type)!;
+        go.SetActive(false);
+        return tool;
+    }
+
+    PlantPatch WateredPatch(int x, Vector3 at)
+    {
+        var patch = Patch(x, 1, at, threshold: 1f);
+        foreach (var plant in patch.plants) plant.Water(plant.MaxHealth);
+        Frames(1, Step);
+        Assert.Equal(PlantPatch.StateEnum.watered, patch.State);
+        return patch;
+    }
+
+    [Fact]
+    public void ASwing_CutsEveryCropInsideTheBladeOncePerSwing_AlsoThoseAlreadyInsideWhenTheBladeComesOn()
+    {
+        var farmer = Character<Humanoid>(withRig: false);
+        var patch = WateredPatch(3, new Vector3(0f, 0f, 1f));
+        var far = WateredPatch(1, new Vector3(0f, 0f, 6f)).plants[0];
+        var scythe = CropTool<Tool_Scythe>(Game.Tool.ToolType.scythe);
+        scythe.Equip(farmer);
+        Frames(5, Step);
+        Assert.All(patch.plants, p => Assert.Equal(20, p.Health)); // the blade is off between swings
+
+        for (var swing = 1; swing <= 2; swing++)
+        {
+            // Aimed at one plant, the swing cuts all three, each once however long it lasts.
+            scythe.OnActionStarted(patch.plants[2]);
+            Assert.True(scythe.trail!.emitting);
+            Frames(10, Step);
+            scythe.OnActionRan(patch.plants[2]);
+            Assert.False(scythe.trail.emitting);
+            Frames(3, Step);
+            Assert.All(patch.plants, p => Assert.Equal(20 - 5 * swing, p.Health));
+        }
+        Assert.Equal(20, far.Health);
+    }
+
+    [Fact]
+    public void AGoldenScythe_ChangesNothingOnAPatchCrop_AndACancelledSwingCutsNoMore()
+    {
+        var farmer = Character<Humanoid>(withRig: false);
+        var patch = WateredPatch(1, new Vector3(0f, 0f, 1f));
+        var scythe = CropTool<Tool_Scythe>(Game.Tool.ToolType.scythe);
+        scythe.isGolden = true;
+        scythe.Equip(farmer);
+        scythe.OnActionStarted(patch.plants[0]);
+        Frames(2, Step);
+        scythe.OnActionCancelled();
+        Assert.Equal(15, patch.plants[0].Health);
+        Assert.Empty(LyingPickups());
+
+        // Put away mid-swing, it comes back with its blade off.
+        scythe.OnActionStarted(patch.plants[0]);
+        scythe.Unequip();
+        scythe.Equip(farmer);
+        Frames(3, Step);
+        Assert.Equal(15, patch.plants[0].Health);
+    }
+
+    [Fact]
+    public void TheScythe_TakesTheFirstCrop_AndNothingWhenThereIsNone()
+    {
+        var scythe = CropTool<Tool_Scythe>(Game.Tool.ToolType.scythe);
+        var wheat = Wheat();
+        var other = Target("Other", Vector3.Zero);
+        Assert.True(scythe.TryGetValidTarget([other, wheat], out var chosen));
+        Assert.Same(wheat, chosen);
+        Assert.False(scythe.TryGetValidTarget([other], out chosen));
+        Assert.Null(chosen);
+    }
+
+    /// <summary>Seconds after equipping at which the plants' water changed, with how many changed together.</summary>
+    List<(float at, int plants)> Waterings(PlantPatch patch, float seconds, float since)
+    {
+        var waterings = new List<(float, int)>();
+        var before = patch.plants.Select(p => p.Health).ToArray();
+        for (var i = 0; i < Mathf.RoundToInt(seconds / Step); i++)
+        {
+            Frames(1, Step);
+            var changed = patch.plants.Where((p, k) => p.Health != before[k]).Count();
+            if (changed > 0) waterings.Add((MathF.Round(Time.time - since, 2), changed));
+            before = patch.plants.Select(p => p.Health).ToArray();
+        }
+        return waterings;
+    }
+
+    [Theory]
+    [InlineData(true)]   // the area inside the can, as shipped
+    [InlineData(false)]  // the area a separate object that lingers where the can last was
+    public void TheCan_WatersNothingForItsStartDelay_ThenAllPlantsInTheAreaInOneStepEachInterval_AndNothingOncePutAway(bool areaInsideCan)
+    {
+        var farmer = Character<Humanoid>(withRig: false);
+        var patch = Patch(3, 1, new Vector3(0f, 0f, 1.3f), threshold: 1f);
+        var can = CropTool<Tool_Waterer>(Game.Tool.ToolType.waterer);
+        can.waterAmount = 1;
+        can.startDelay = 0.3f;
+        can.interval = 0.5f;
+        if (!areaInsideCan) can.waterArea!.transform.SetParent(null, true);
+
+        can.Equip(farmer);
+        var waterings = Waterings(patch, 2f, Time.time);
+
+        // Restarted the step after each watering: 0.5 s of interval plus that step apart.
+        Assert.Equal([(0.82f, 3), (1.34f, 3), (1.86f, 3)], waterings);
+        Assert.NotNull(can.waterParticle);
+
+        can.Unequip();
+        Assert.Null(can.waterParticle);
+        Assert.Empty(Waterings(patch, 2f, Time.time));
+    }
+
+    [Fact]
+    public void ReEquippingTheHeldCan_KeepsItsSprayAndTimers_WhileTakingItUpAgainAfterPuttingItAwayRestartsThem()
+    {
+        var farmer = Character<Humanoid>(withRig: false);
+        var can = CropTool<Tool_Waterer>(Game.Tool.ToolType.waterer);
+        can.Equip(farmer);
+        var spray = can.waterParticle;
+        Frames(20, Step);
+        can.Equip(farmer);
+        Assert.Same(spray, can.waterParticle);
+        Assert.True(can.startTimer <= 0f);
+        Assert.Single(EngineObject.FindObjectsOfType<PooledParticleSystem>(false), p => p.name.StartsWith("Water spray"));
+
+        can.Unequip();
+        can.Equip(farmer);
+        Assert.Equal(can.startDelay, can.startTimer);
+        Assert.NotNull(can.waterParticle);
+    }
+
+    [Fact]
+    public void TheCan_AimsOnlyAtPlantsThatWantWater()
+    {
+        var can = CropTool<Tool_Waterer>(Game.Tool.ToolType.waterer);
+        var watered = WateredPatch(1, new Vector3(4f, 0f, 0f)).plants[0];
+        var dry = Patch(1, 1).plants[0];
+        Assert.True(can.TryGetValidTarget([watered, Wheat(), dry], out var chosen));
+        Assert.Same(dry, chosen);
+        Assert.False(can.TryGetValidTarget([watered], out _));
+    }
+}
