@@ -9,7 +9,7 @@ namespace Greenacre.Game.Content.Sandbox;
 /// <summary>
 /// The sandbox's characters: the farmer walking a ring with a scythe, swinging it now and then (a ribbon
 /// behind the blade, clippings flying) and stopping to wave at the viewer, and a cow grazing by the house.
-/// A portrait of a second farmer, filmed by a preview camera, sits in the interface under the coin counter.
+/// A portrait of a second farmer, filmed by a preview camera, sits in the interface at the top right.
 /// </summary>
 public static class SandboxCharacters
 {
@@ -65,9 +65,9 @@ public static class SandboxCharacters
     static Transform Scythe(Transform grip)
     {
         var scythe = Bone(grip, "Scythe", Vector3.Zero);
-        Cylinder(scythe, "Snath", Palette.wood, new Vector3(0f, 0.45f, 0f), new Vector3(0.045f, 0.75f, 0.045f));
+        Cylinder(scythe, "Snath", Palette.wood, new Vector3(0f, 0.3f, 0f), new Vector3(0.045f, 0.55f, 0.045f));
         Cylinder(scythe, "Nib", Palette.woodDark, new Vector3(0f, 0.1f, 0.08f), new Vector3(0.035f, 0.09f, 0.035f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
-        var blade = Bone(scythe, "Blade", new Vector3(0f, 1.15f, 0f));
+        var blade = Bone(scythe, "Blade", new Vector3(0f, 0.82f, 0f));
         // Three slanted plates make the curve: a root leaving the handle, a belly and a tip bending down.
         Box(blade, "BladeRoot", Palette.stoneDark, new Vector3(0f, 0f, 0.16f), new Vector3(0.03f, 0.13f, 0.34f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.1f));
         Box(blade, "BladeBelly", Palette.metal, new Vector3(0f, -0.06f, 0.42f), new Vector3(0.03f, 0.11f, 0.26f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f));
@@ -108,7 +108,8 @@ public static class SandboxCharacters
         canvas.sortingOrder = 1;
         canvasObject.AddComponent<CanvasScaler>();
         // A photo on a card, like a picture pinned to the barn wall.
-        var card = UiChild(canvas.transform, "Card", new Vector2(0f, 1f), new Vector2(78f, -150f), 116f);
+        // Top right, beside the settings button, clear of the counters down the left.
+        var card = UiChild(canvas.transform, "Card", new Vector2(1f, 1f), new Vector2(-220f, -80f), 116f);
         var cardImage = card.gameObject.AddComponent<Image>();
         cardImage.sprite = Sprite.RoundedRect(16f);
         cardImage.color = Palette.panel;
