@@ -144,6 +144,8 @@ sealed unsafe class SceneRenderer : IDisposable
             shader.SetLighting(1f);
         }
         DrawSeeThrough();
+        // The meshes are in: a software rasteriser can draw them while effects and the interface are queued.
+        if (!toTexture) GlFlush.Now();
         if (SceneHost.Current?.GetSystem<EffectsSystem>() is { } effectsSystem) effects.Draw(effectsSystem, camera, volume);
         Rlgl.EnableDepthMask();
 
