@@ -13,8 +13,9 @@ static class Program
             case "audio": return AudioBench.Run(args[1..]);
             case "physics": return PhysicsBench.Run(args[1..]);
             case "nav": return NavBench.Run(args[1..]);
+            case "presentation": return PresentationBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation");
                 return 2;
         }
     }

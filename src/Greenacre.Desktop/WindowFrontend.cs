@@ -13,10 +13,16 @@ namespace Greenacre.Desktop;
 /// window to the engine, runs the host's frame (which draws through the renderer), then presents it.
 /// Minimising or losing focus pauses the application; closing quits it.
 /// </summary>
-sealed class WindowFrontend : IFrontend
+sealed class WindowFrontend(int frameCap = 60) : IFrontend
 {
-    const int Width = 1280, Height = 720, FrameCap = 60;
+    public const int Width = 1280, Height = 720;
     const string Title = "Greenacre";
+
+    /// <summary>Called with the frame's number (from 1) once it is presented.</summary>
+    public Action<int>? frameEnded { get; set; }
+
+    /// <summary>The renderer, once the window is open.</summary>
+    public SceneRenderer? sceneRenderer => renderer;
 
     SceneRenderer? renderer;
     readonly DebugView debugView = new();
@@ -41,14 +47,14 @@ sealed class WindowFrontend : IFrontend
 
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(FrameCap);
+        Raylib.SetTargetFPS(frameCap);
         try { renderer = new SceneRenderer(); }
         catch (InvalidOperationException e)
         {
             Raylib.CloseWindow();
             return e.Message;
         }
-        uiRenderer = new UiRenderer();
+        uiRenderer = new UiRenderer(renderer.textures);
         return null;
     }
 
@@ -58,7 +64,7 @@ sealed class WindowFrontend : IFrontend
         drawnHost = host;
         draw = Draw;
         host.Render += draw;
-        services = DesktopServices.Install(host, options.dataDir);
+        services = DesktopServices.Install(host, options.dataDir, uiRenderer!.fonts);
         var paused = false;
         var hadFocus = false;
         try
@@ -92,6 +98,7 @@ sealed class WindowFrontend : IFrontend
                     pendingScreenshot = null;
                 }
                 Raylib.EndDrawing();
+                frameEnded?.Invoke(frame);
                 if (last) return;
             }
         }

@@ -7,14 +7,98 @@ namespace Greenacre.Desktop.Rendering;
 
 /// <summary>
 /// Our one surface shader: vertex colour × material colour, lit by the sun, up to four point lights and
-/// the ambient light, then faded into the fog by distance. Two programs share the fragment stage: one takes
-/// the model matrix as a uniform, the other per instance as an attribute. Lighting is done in world space.
+/// the ambient light, then faded into the fog by distance. Lighting is done in world space. Each variant has
+/// two programs: one takes the model matrix as a uniform, the other per instance as an attribute.
+/// Our models are flat-shaded (a face's vertices share its normal), so the sun and the ambient light are
+/// worked out per vertex with no visible difference; a software rasteriser pays per pixel for every line
+/// of a fragment stage. Point lights fall off across a face, so frames that have any switch to the variant
+/// that lights each pixel. Fog depends on each pixel's own distance (the ground is a few large triangles)
+/// and stays per pixel in both.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
+    // ---- sun and ambient per vertex, fog per pixel ----
+
+    const string SunPerVertex = """
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform float lighting;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        void light(vec3 world, vec3 normal)
+        {
+            vec4 albedo = vertexColor * colDiffuse;
+            vec3 n = normalize(normal);
+            // Wrapped diffuse: faces turned a little away from the sun still catch some of it, for a soft look.
+            float sun = clamp((dot(n, sunDirection) + 0.25) / 1.25, 0.0, 1.0);
+            vec3 lit = albedo.rgb * (ambientColor + sunColor * sun);
+            fragPosition = world;
+            fragColor = vec4(mix(albedo.rgb, lit, lighting), albedo.a);
+        }
+        """;
+
     const string VertexSingle = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + SunPerVertex + """
+        void main()
+        {
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + SunPerVertex + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Inverse-transpose keeps normals right on squashed instances.
+            light(world.xyz, transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string Fog = """
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        vec3 fogged(vec3 color, vec3 position)
+        {
+            if (fogRange.z < 0.5) return color;
+            float d = distance(viewPosition, position);
+            float clear = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+            return mix(fogColor, color, clear);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        """ + Fog + """
+        void main() { finalColor = vec4(fogged(fragColor.rgb, fragPosition), fragColor.a); }
+        """;
+
+    // ---- every light per pixel ----
+
+    const string VertexSinglePerPixel = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -34,7 +118,7 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    const string VertexInstanced = """
+    const string VertexInstancedPerPixel = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -48,14 +132,13 @@ sealed unsafe class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            // Inverse-transpose keeps normals right on squashed instances.
             fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
         """;
 
-    const string Fragment = """
+    const string FragmentPerPixel = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -64,19 +147,16 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        uniform vec3 fogColor;
-        uniform vec3 fogRange;
         uniform float lighting;
         uniform int pointCount;
         uniform vec4 pointPositionRange[4];
         uniform vec3 pointColor[4];
         out vec4 finalColor;
+        """ + Fog + """
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
             vec3 n = normalize(fragNormal);
-            // Wrapped diffuse: faces turned a little away from the sun still catch some of it, for a soft look.
             float sun = clamp((dot(n, sunDirection) + 0.25) / 1.25, 0.0, 1.0);
             vec3 light = ambientColor + sunColor * sun;
             for (int i = 0; i < pointCount; i++)
@@ -87,19 +167,53 @@ sealed unsafe class LitShader : IDisposable
                 light += pointColor[i] * max(dot(n, toLight / max(distance, 1e-4)), 0.0) * fade * fade;
             }
             vec3 color = mix(albedo.rgb, albedo.rgb * light, lighting);
-            if (fogRange.z > 0.5)
-            {
-                float d = distance(viewPosition, fragPosition);
-                float clear = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
-                color = mix(fogColor, color, clear);
-            }
-            finalColor = vec4(color, albedo.a);
+            finalColor = vec4(fogged(color, fragPosition), albedo.a);
         }
         """;
 
-    public readonly Material single;
-    public readonly Material instanced;
-    readonly Locations singleAt, instancedAt;
+    /// <summary>One variant: its two programs, as Raylib materials, and where their uniforms live.</summary>
+    sealed class Variant : IDisposable
+    {
+        public readonly Material single, instanced;
+        readonly Locations singleAt, instancedAt;
+
+        public Variant(string vertexSingle, string vertexInstanced, string fragment)
+        {
+            var one = Raylib.LoadShaderFromMemory(vertexSingle, fragment);
+            var many = Raylib.LoadShaderFromMemory(vertexInstanced, fragment);
+            if (!Raylib.IsShaderValid(one) || !Raylib.IsShaderValid(many))
+                throw new InvalidOperationException("The lit shader did not compile on this GL driver (see the log above).");
+            one.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(one, "matModel");
+            one.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(one, "matNormal");
+            // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
+            many.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(many, "instanceTransform");
+            singleAt = Locations.Find(one);
+            instancedAt = Locations.Find(many);
+            single = Raylib.LoadMaterialDefault();
+            single.Shader = one;
+            instanced = Raylib.LoadMaterialDefault();
+            instanced.Shader = many;
+        }
+
+        public void SetFrame(in FrameLighting frame)
+        {
+            Apply(single.Shader, singleAt, frame);
+            Apply(instanced.Shader, instancedAt, frame);
+        }
+
+        public void SetLighting(float lighting)
+        {
+            Raylib.SetShaderValue(single.Shader, singleAt.lighting, &lighting, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(instanced.Shader, instancedAt.lighting, &lighting, ShaderUniformDataType.Float);
+        }
+
+        public void Dispose()
+        {
+            // Unloading a material unloads its (non-default) shader too.
+            Raylib.UnloadMaterial(single);
+            Raylib.UnloadMaterial(instanced);
+        }
+    }
 
     struct Locations
     {
@@ -120,38 +234,26 @@ sealed unsafe class LitShader : IDisposable
         };
     }
 
-    public LitShader()
-    {
-        var one = Raylib.LoadShaderFromMemory(VertexSingle, Fragment);
-        var many = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
-        if (!Raylib.IsShaderValid(one) || !Raylib.IsShaderValid(many))
-            throw new InvalidOperationException("The lit shader did not compile on this GL driver (see the log above).");
-        one.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(one, "matModel");
-        one.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(one, "matNormal");
-        // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
-        many.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(many, "instanceTransform");
-        singleAt = Locations.Find(one);
-        instancedAt = Locations.Find(many);
+    readonly Variant perVertex = new(VertexSingle, VertexInstanced, Fragment);
+    readonly Variant perPixel = new(VertexSinglePerPixel, VertexInstancedPerPixel, FragmentPerPixel);
+    Variant active;
 
-        single = Raylib.LoadMaterialDefault();
-        single.Shader = one;
-        instanced = Raylib.LoadMaterialDefault();
-        instanced.Shader = many;
-    }
+    public LitShader() => active = perVertex;
 
-    /// <summary>The scene's light, fog and eye for this frame, for both programs.</summary>
+    /// <summary>The program for single draws this frame.</summary>
+    public Material single => active.single;
+    /// <summary>The program for instanced draws this frame.</summary>
+    public Material instanced => active.instanced;
+
+    /// <summary>The scene's light, fog and eye for this frame; point lights choose the per-pixel variant.</summary>
     public void SetFrame(in FrameLighting frame)
     {
-        Apply(single.Shader, singleAt, frame);
-        Apply(instanced.Shader, instancedAt, frame);
+        active = frame.pointCount > 0 ? perPixel : perVertex;
+        active.SetFrame(frame);
     }
 
     /// <summary>0 draws colours as they are (blob shadows), 1 lights them.</summary>
-    public void SetLighting(float lighting)
-    {
-        Raylib.SetShaderValue(single.Shader, singleAt.lighting, &lighting, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(instanced.Shader, instancedAt.lighting, &lighting, ShaderUniformDataType.Float);
-    }
+    public void SetLighting(float lighting) => active.SetLighting(lighting);
 
     /// <summary>Sets the colour Raylib sends as <c>colDiffuse</c> (the maps live in native memory, so a copy of the struct will do).</summary>
     public static void SetTint(in Material material, Engine.Color tint)
@@ -160,6 +262,7 @@ sealed unsafe class LitShader : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(r, g, b, a);
     }
 
+    // A uniform a program does not have sits at location −1, which Raylib skips.
     static void Apply(Shader shader, in Locations at, in FrameLighting f)
     {
         var v = f.sunDirection;
@@ -185,9 +288,8 @@ sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // Unloading a material unloads its (non-default) shader too.
-        Raylib.UnloadMaterial(single);
-        Raylib.UnloadMaterial(instanced);
+        perVertex.Dispose();
+        perPixel.Dispose();
     }
 }
 

@@ -73,6 +73,9 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer() => effects = new EffectsRenderer(gpuTextures);
 
+    /// <summary>While set, every mesh draw is also written here (the render benchmark records one frame).</summary>
+    public DrawRecording? recording { get; set; }
+
     /// <summary>Paints and render textures this renderer and the interface share on the GPU.</summary>
     public GpuTextures textures => gpuTextures;
 
@@ -91,7 +94,7 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             if (preview.targetTexture is not { } target) continue;
             Raylib.BeginTextureMode(gpuTextures.Target(target));
-            DrawView(world, preview, target.width, target.height);
+            DrawView(world, preview, target.width, target.height, toTexture: true);
             Raylib.EndTextureMode();
         }
 
@@ -101,13 +104,14 @@ sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(RenderSettings.skyColor));
             return;
         }
-        DrawView(world, camera, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        DrawView(world, camera, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), toTexture: false);
     }
 
     /// <summary>Clears the bound target and draws what <paramref name="camera"/> sees into it.</summary>
-    void DrawView(RenderWorld world, Camera camera, int width, int height)
+    void DrawView(RenderWorld world, Camera camera, int width, int height, bool toTexture)
     {
-        Clear(camera);
+        var clear = ClearColor(camera);
+        Raylib.ClearBackground(clear);
 
         var aspect = width / (float)height;
         var eye = camera.transform.position;
@@ -118,13 +122,16 @@ sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(lighting);
 
         Raylib.BeginMode3D(modeCamera);
-        Rlgl.SetMatrixProjection(DrawSpace.ForRaylib(DrawSpace.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane)));
-        Rlgl.SetMatrixModelView(DrawSpace.ForRaylib(DrawSpace.View(camera)));
+        var projection = DrawSpace.ForRaylib(DrawSpace.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane));
+        var modelView = DrawSpace.ForRaylib(DrawSpace.View(camera));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        recording?.BeginView(width, height, toTexture, clear, projection, modelView);
 
         shader.SetLighting(1f);
         // Solid surfaces need no blending; on a software rasteriser that is a real saving.
         Rlgl.DisableColorBlend();
-        foreach (var batch in usedBatches) DrawBatch(batch);
+        foreach (var batch in usedBatches) DrawBatch(batch, blended: false);
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
@@ -133,10 +140,12 @@ sealed unsafe class SceneRenderer : IDisposable
             shader.SetLighting(0f);
             shadows.mesh = meshes.Get(blobMesh);
             shadows.material = shadowMaterial;
-            DrawBatch(shadows);
+            DrawBatch(shadows, blended: true);
             shader.SetLighting(1f);
         }
         DrawSeeThrough();
+        // The meshes are in: a software rasteriser can draw them while effects and the interface are queued.
+        if (!toTexture) GlFlush.Now();
         if (SceneHost.Current?.GetSystem<EffectsSystem>() is { } effectsSystem) effects.Draw(effectsSystem, camera, volume);
         Rlgl.EnableDepthMask();
 
@@ -150,8 +159,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
     // Only the main camera draws, first in the frame, so it always clears colour and depth; keeping the colour
     // (Depth, Nothing) starts to matter once several cameras share a frame.
-    static void Clear(Camera camera) => Raylib.ClearBackground(ToRaylib(
-        camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.skyColor));
+    static Raylib_cs.Color ClearColor(Camera camera) =>
+        ToRaylib(camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.skyColor);
 
     void Collect(RenderWorld world, Camera camera, in ViewVolume volume, Vector3 eye)
     {
@@ -202,10 +211,12 @@ sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawBatch(Batch batch)
+    /// <summary>Blended draws (shadows, see-through) leave the depth buffer alone.</summary>
+    void DrawBatch(Batch batch, bool blended)
     {
         if (batch.mirrored) Rlgl.SetCullFace(CullFront);
         var tint = batch.material.drawTint;
+        recording?.Add(batch.mesh.gpu, batch.transforms, batch.count, ToRaylib(tint), batch.mirrored, blended, writesDepth: !blended);
         if (batch.count == 1)
         {
             LitShader.SetTint(shader.single, tint);
@@ -228,7 +239,9 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             if (item.mirrored) Rlgl.SetCullFace(CullFront);
             LitShader.SetTint(shader.single, item.material.drawTint);
-            Raylib.DrawMesh(item.mesh.gpu, shader.single, DrawSpace.ForRaylib(item.world));
+            var world = DrawSpace.ForRaylib(item.world);
+            recording?.Add(item.mesh.gpu, [world], 1, ToRaylib(item.material.drawTint), item.mirrored, blended: true, writesDepth: false);
+            Raylib.DrawMesh(item.mesh.gpu, shader.single, world);
             if (item.mirrored) Rlgl.SetCullFace(CullBack);
         }
     }

@@ -1,4 +1,5 @@
 using Greenacre.Desktop.Audio;
+using Greenacre.Desktop.UI;
 using Greenacre.Engine;
 
 namespace Greenacre.Desktop.Services;
@@ -21,14 +22,14 @@ sealed class DesktopServices : IDisposable
     }
 
     /// <summary>Call once the host draws its scene, so the overlay is drawn after (over) it.</summary>
-    public static DesktopServices Install(SceneHost host, string? dataDir)
+    public static DesktopServices Install(SceneHost host, string? dataDir, UiFonts fonts)
     {
         var audio = RaylibAudioBackend.Open();
         host.GetOrAddSystem<AudioSystem>().backend = audio;
 
         var ads = Engine.Services.ads as SimulatedAdProvider
             ?? Engine.Services.InstallSimulated(AdSettings.Load(DataDirectory.Resolve(dataDir)));
-        var overlay = new AdOverlay(ads);
+        var overlay = new AdOverlay(ads, fonts);
         Action draw = overlay.Draw;
         host.Render += draw;
         return new DesktopServices(host, audio, draw);

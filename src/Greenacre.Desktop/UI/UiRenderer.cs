@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Greenacre.Desktop.Rendering;
 using Greenacre.Engine;
 using Raylib_cs;
 using EColor = Greenacre.Engine.Color;
@@ -9,20 +10,26 @@ namespace Greenacre.Desktop.UI;
 
 /// <summary>
 /// Draws the interface over the 3D view: the UI system's draw list, back to front. Shapes go through the
-/// distance-field shader, icons are pre-painted textures, texts are drawn per run from UTF-8 buffers kept per
+/// distance-field shader, icons are pre-painted textures, pictures (a preview camera's render texture among
+/// them) come from the scene renderer's texture cache, texts are drawn per run from UTF-8 buffers kept per
 /// label and rebuilt only when the label's layout changes, so a steady frame allocates nothing.
 /// </summary>
 sealed unsafe class UiRenderer : IDisposable
 {
     readonly ShapeShader shapes = new();
-    readonly UiFonts fonts = new();
+    /// <summary>The interface's fonts, also for other things drawn over the game (the ad overlay).</summary>
+    public UiFonts fonts { get; } = new();
     readonly IconTextures icons;
-    readonly ImageTextures textures = new();
+    readonly GpuTextures textures;
     // Per label, and gone with it.
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, TextBuffers> textBuffers = new();
     int screenHeight;
 
-    public UiRenderer() => icons = new IconTextures(shapes);
+    public UiRenderer(GpuTextures textures)
+    {
+        this.textures = textures;
+        icons = new IconTextures(shapes);
+    }
 
     /// <summary>Draws every canvas; call after the 3D pass, before the frame is presented.</summary>
     public void Draw(UISystem? ui)
@@ -86,21 +93,43 @@ sealed unsafe class UiRenderer : IDisposable
                     fill: fill, texture: icons[sprite!.icon], flipTexture: true);
                 break;
             case SpriteShape.Texture:
+                // The cache keeps the bottom row first, as GL does; a 2D draw puts the first row on top, so flip.
                 var texture = textures.Get(sprite!.texture!);
                 if (image.type == ImageType.Sliced && sprite.border != Vector4.Zero)
                 {
                     shapes.End();
-                    var b = sprite.border;
-                    var patch = new NPatchInfo
-                    {
-                        Source = new Rectangle(0, 0, texture.Width, texture.Height),
-                        Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
-                        Layout = NPatchLayout.NinePatch,
-                    };
-                    Raylib.DrawTextureNPatch(texture, patch, new Rectangle(position.X, position.Y, size.X, size.Y), Vector2.Zero, rotation, tint);
+                    DrawNinePatch(texture, sprite.border, position, size, rotation, tint);
                 }
-                else shapes.Draw(ShapeKind.Texture, position, size, Vector2.Zero, rotation, tint, fill: fill, texture: texture);
+                else shapes.Draw(ShapeKind.Texture, position, size, Vector2.Zero, rotation, tint, fill: fill, texture: texture, flipTexture: true);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A sliced picture: corners at their size, edges stretched one way, the middle both ways (borders shrink
+    /// together when the rectangle is smaller than they are). <paramref name="border"/> is left, bottom, right, top.
+    /// </summary>
+    static void DrawNinePatch(Raylib_cs.Texture2D texture, Vector4 border, Vector2 position, Vector2 size, float rotation, Raylib_cs.Color tint)
+    {
+        float w = texture.Width, h = texture.Height;
+        float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
+        var fitX = MathF.Min(1f, size.X / MathF.Max(left + right, 1e-3f));
+        var fitY = MathF.Min(1f, size.Y / MathF.Max(top + bottom, 1e-3f));
+        Span<float> sourceX = [0f, left, w - right, w];
+        Span<float> sourceY = [0f, top, h - bottom, h];
+        Span<float> destX = [0f, left * fitX, size.X - right * fitX, size.X];
+        Span<float> destY = [0f, top * fitY, size.Y - bottom * fitY, size.Y];
+        for (var row = 0; row < 3; row++)
+        for (var column = 0; column < 3; column++)
+        {
+            float dx = destX[column], dy = destY[row], dw = destX[column + 1] - dx, dh = destY[row + 1] - dy;
+            if (dw <= 0f || dh <= 0f) continue;
+            // Rows counted from the picture's top sit that far from the end of the bottom-first data; a negative height flips.
+            var sy0 = sourceY[row];
+            var sy1 = sourceY[row + 1];
+            var source = new Rectangle(sourceX[column], h - sy1, sourceX[column + 1] - sourceX[column], -(sy1 - sy0));
+            // Every patch turns about the rectangle's corner, so the whole picture turns as one.
+            Raylib.DrawTexturePro(texture, source, new Rectangle(position.X, position.Y, dw, dh), new Vector2(-dx, -dy), rotation, tint);
         }
     }
 
@@ -272,7 +301,6 @@ sealed unsafe class UiRenderer : IDisposable
     public void Dispose()
     {
         icons.Dispose();
-        textures.Dispose();
         fonts.Dispose();
         shapes.Dispose();
     }

@@ -377,16 +377,42 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
         public Vector3 position;
         public Quaternion rotation;
         public float positionWeight, rotationWeight;
+        /// <summary>False until set in this pass: the goal then reads where the limb's end is.</summary>
+        public bool hasPosition, hasRotation;
     }
 
     /// <summary>World position the limb's end reaches for; set it inside OnAnimatorIK, each pass.</summary>
-    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => goals[(int)goal].position = position;
-    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => goals[(int)goal].rotation = rotation;
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 position)
+    {
+        ref var g = ref goals[(int)goal];
+        g.position = position;
+        g.hasPosition = true;
+    }
+
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation)
+    {
+        ref var g = ref goals[(int)goal];
+        g.rotation = rotation;
+        g.hasRotation = true;
+    }
+
     /// <summary>0..1; goals fall back to 0 before every pass, so a receiver that stops setting them lets go.</summary>
     public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].positionWeight = Math.Clamp(weight, 0f, 1f);
     public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].rotationWeight = Math.Clamp(weight, 0f, 1f);
-    public Vector3 GetIKPosition(AvatarIKGoal goal) => goals[(int)goal].position;
-    public Quaternion GetIKRotation(AvatarIKGoal goal) => goals[(int)goal].rotation;
+
+    /// <summary>The goal's position, or where the limb's end is when none was set this pass.</summary>
+    public Vector3 GetIKPosition(AvatarIKGoal goal)
+    {
+        ref var g = ref goals[(int)goal];
+        return g.hasPosition ? g.position : ikBones[(int)goal * 3 + 2]?.position ?? Vector3.Zero;
+    }
+
+    public Quaternion GetIKRotation(AvatarIKGoal goal)
+    {
+        ref var g = ref goals[(int)goal];
+        return g.hasRotation ? g.rotation : ikBones[(int)goal * 3 + 2]?.rotation ?? Quaternion.Identity;
+    }
+
     public float GetIKPositionWeight(AvatarIKGoal goal) => goals[(int)goal].positionWeight;
     public float GetIKRotationWeight(AvatarIKGoal goal) => goals[(int)goal].rotationWeight;
 
@@ -397,18 +423,9 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
         return ikBones[(int)goal * 3 + 2];
     }
 
-    void ClearGoals()
-    {
-        for (var g = 0; g < goals.Length; g++)
-        {
-            var end = ikBones[g * 3 + 2];
-            goals[g] = new IKGoal
-            {
-                position = end?.position ?? Vector3.Zero,
-                rotation = end?.rotation ?? Quaternion.Identity,
-            };
-        }
-    }
+    // Where an unset goal lies is read only when asked: most passes set nothing, and reading a hand's world
+    // position would work out its whole limb's matrices a frame early.
+    void ClearGoals() => Array.Clear(goals);
 
     void RunIKPass(AnimatorPlayback p)
     {
@@ -430,8 +447,10 @@ public sealed class Animator : Behaviour, IPlaybackListener, IAnimated
             var end = ikBones[g * 3 + 2];
             if (upper == null || middle == null || end == null) continue;
             var hint = transform.TransformDirection(avatarData!.GetChain((AvatarIKGoal)g)!.bendHint);
-            if (goal.positionWeight > 0f) TwoBoneIK.Solve(upper, middle, end, goal.position, goal.positionWeight, hint);
-            if (goal.rotationWeight > 0f) end.rotation = Quaternion.Slerp(end.rotation, goal.rotation, goal.rotationWeight);
+            // An unset rotation goal holds the hand as it was posed, so it is read before the limb bends.
+            var rotation = goal.rotationWeight > 0f ? GetIKRotation((AvatarIKGoal)g) : Quaternion.Identity;
+            if (goal.positionWeight > 0f) TwoBoneIK.Solve(upper, middle, end, GetIKPosition((AvatarIKGoal)g), goal.positionWeight, hint);
+            if (goal.rotationWeight > 0f) end.rotation = Quaternion.Slerp(end.rotation, rotation, goal.rotationWeight);
         }
     }
 }

@@ -20,6 +20,8 @@ internal sealed class LayerPlayback
     public bool fresh;
     public float weight;
     public bool[] consumed = [];
+    /// <summary>Some trigger is marked in <see cref="consumed"/> (clearing it is then needed).</summary>
+    public bool anyConsumed;
 
     public bool inTransition => next >= 0;
 }
@@ -40,6 +42,7 @@ internal sealed class AnimatorPlayback
     public readonly bool[] flags;
     public readonly LayerPlayback[] layers;
     readonly bool[] consumedInPass;
+    bool anyConsumedInPass;
     readonly IPlaybackListener listener;
 
     /// <summary>Bumped whenever playback is moved from outside the pass (Play, reset); a change mid-pass ends the pass.</summary>
@@ -117,11 +120,18 @@ internal sealed class AnimatorPlayback
         var v = version;
         for (var l = 0; l < layers.Length; l++)
         {
-            Array.Clear(layers[l].consumed);
+            var lp = layers[l];
+            if (lp.anyConsumed)
+            {
+                Array.Clear(lp.consumed);
+                lp.anyConsumed = false;
+            }
             RunLayer(l, deltaTime, animatorSpeed, now);
             if (version != v) break;
         }
         // Every layer saw this pass's triggers; the ones a transition used are spent now.
+        if (!anyConsumedInPass) return;
+        anyConsumedInPass = false;
         for (var p = 0; p < consumedInPass.Length; p++)
         {
             if (!consumedInPass[p]) continue;
@@ -142,6 +152,14 @@ internal sealed class AnimatorPlayback
 
         // A state entered during this frame (by a call from Update, or just now) plays only from then on.
         var remaining = MathF.Min(deltaTime, now - lp.enteredAt);
+        if (remaining > 0f && !lp.inTransition && State(l, lp.current) is { quiet: true } quiet)
+        {
+            // Nothing can happen inside a quiet state's frame: no events to call, no exit point to reach, and
+            // the conditions just checked cannot change without a call out. Its clock only moves on.
+            lp.currentTime += remaining * Speed(quiet, animatorSpeed);
+            lp.fresh = false;
+            return;
+        }
         for (var steps = 0; remaining > 0f && steps < MaxStepsPerPass; steps++)
         {
             var active = ActiveState(l);
@@ -308,7 +326,9 @@ internal sealed class AnimatorPlayback
         {
             if (controller.parameters[c.parameter].type != AnimatorControllerParameterType.Trigger) continue;
             layers[l].consumed[c.parameter] = true;
+            layers[l].anyConsumed = true;
             consumedInPass[c.parameter] = true;
+            anyConsumedInPass = true;
         }
         BeginTransition(l, t.destination, t.duration, t.offset);
     }
@@ -342,6 +362,12 @@ internal sealed class AnimatorPlayback
         {
             var lp = layers[l];
             if (lp.weight <= 0f) continue;
+            if (lp.weight >= 1f && !lp.inTransition)
+            {
+                // Sampling over a copy and copying it back comes to sampling in place.
+                SampleState(State(l, lp.current), lp.currentTime, result);
+                continue;
+            }
             Array.Copy(result, scratchA, result.Length);
             SampleState(State(l, lp.current), lp.currentTime, scratchA);
             if (lp.inTransition)

@@ -95,6 +95,9 @@ internal sealed class CompiledController
             throw Fault($"{where}: defaultWeight must lie in 0..1 (got {source.defaultWeight})");
 
         var any = CompileTransitions(source.anyStateTransitions, stateIndex, $"{where}, any state");
+        var anyTimed = Array.Exists(any, t => t.hasExitTime);
+        foreach (var state in states)
+            state.quiet = state.loop && state.events.Length == 0 && !anyTimed && !Array.Exists(state.transitions, t => t.hasExitTime);
         return new CompiledLayer(source.name, source.defaultWeight, source.ikPass, states, defaultState, any);
     }
 
@@ -176,6 +179,8 @@ internal sealed class CompiledState
     public readonly float speed;
     public readonly int speedParameter;
     public CompiledTransition[] transitions = [];
+    /// <summary>Loops, raises no events and has no exit-time way out (nor has the layer's any-state): a frame in it only moves its clock.</summary>
+    public bool quiet;
 
     public CompiledState(AnimatorState source, string layerName, int[] curveBones, int speedParameter)
     {

@@ -23,6 +23,22 @@ public sealed class HandReacher : Behaviour
     }
 }
 
+/// <summary>Reads the right-hand goal before setting anything, then weights it without giving it a place.</summary>
+public sealed class WeightOnlyReacher : Behaviour
+{
+    public Vector3 readPosition;
+    public Quaternion readRotation;
+
+    void OnAnimatorIK(int layer)
+    {
+        var animator = GetComponent<Animator>()!;
+        readPosition = animator.GetIKPosition(AvatarIKGoal.RightHand);
+        readRotation = animator.GetIKRotation(AvatarIKGoal.RightHand);
+        animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        animator.SetIKRotationWeight(AvatarIKGoal.RightHand, 1f);
+    }
+}
+
 public sealed class AnimatorIKTests : IDisposable
 {
     readonly SceneHost host = new();
@@ -101,5 +117,24 @@ public sealed class AnimatorIKTests : IDisposable
         reacher.active = false;
         host.RunFrames(1);
         Assert.True(Vector3.Distance(hand.position, rest) < 1e-4f, $"hand at {hand.position}");
+    }
+
+    [Fact]
+    public void AGoalNotSetThisPass_ReadsWhereTheHandIsPosed_SoWeightsAloneHoldItThere()
+    {
+        var (animator, upper, _, hand, reacher) = Arm();
+        reacher.active = false;
+        var weightOnly = animator.gameObject.AddComponent<WeightOnlyReacher>();
+        // A turned shoulder poses the hand off the straight-down line, and turns it.
+        upper.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+        var posed = hand.position;
+        var posedRotation = hand.rotation;
+
+        host.RunFrames(1);
+
+        Assert.True(Vector3.Distance(weightOnly.readPosition, posed) < 1e-5f, $"read {weightOnly.readPosition}, posed {posed}");
+        Assert.True(MathF.Abs(Quaternion.Dot(weightOnly.readRotation, posedRotation)) > 0.99999f);
+        Assert.True(Vector3.Distance(hand.position, posed) < 1e-3f, $"hand moved to {hand.position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(hand.rotation, posedRotation)) > 0.9999f);
     }
 }

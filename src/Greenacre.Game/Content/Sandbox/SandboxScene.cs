@@ -57,6 +57,7 @@ public static class SandboxScene
         SandboxEffects.Register();
         SandboxPhysics.Register();
         SandboxBot.Register();
+        SandboxCharacters.Register();
         Templates.Register("Sandbox.FlowerRing", () =>
         {
             var go = new GameObject("Flowers");

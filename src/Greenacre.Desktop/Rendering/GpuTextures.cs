@@ -5,12 +5,13 @@ using EngineTexture2D = Greenacre.Engine.Texture2D;
 using RenderTexture = Greenacre.Engine.RenderTexture;
 using Texture2D = Raylib_cs.Texture2D;
 
-namespace Greenacre.Desktop.Effects;
+namespace Greenacre.Desktop.Rendering;
 
 /// <summary>
-/// The GPU copies of engine textures: pictures painted in code are uploaded by (id, version), render
-/// textures get a framebuffer. Texture coordinate v = 0 is the bottom row for both (GL's own order, and the
-/// engine's). Copies nobody asked for in a while are freed.
+/// The GPU copies of engine textures, one cache for the scene, its effects and the interface: pictures
+/// painted in code are uploaded by (id, version), render textures get a framebuffer. Texture coordinate
+/// v = 0 is the bottom row for both (GL's own order, and the engine's), so 2D draws, which put the first
+/// row at the top, flip them. Copies nobody asked for in a while are freed.
 /// </summary>
 sealed unsafe class GpuTextures : IDisposable
 {
