@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Greenacre.Game;
 
 /// <summary>A pooled bar over a work target or a wild animal, filled with its health.</summary>
-public sealed class HealthIndicator : PooledComponent
+public sealed class HealthIndicator : PooledComponent, IPooledIndicator
 {
     public Image? fillImage;
     [NonSerializedState] public RectTransform? rect;
@@ -24,12 +24,14 @@ public sealed class HealthIndicator : PooledComponent
 /// Asks for a health bar while enabled: its owner switches it on and off (a wild animal while hurt, a plant
 /// while partly cut). It announces itself when enabled and again when it starts, for a manager made after it.
 /// </summary>
-public sealed class HealthIndicatorTarget : Behaviour
+public sealed class HealthIndicatorTarget : Behaviour, IIndicatorTarget<HealthIndicator>
 {
     /// <summary>From the object's position to the bar's anchor.</summary>
     public Vector3 worldPosOffset = new(0f, 2.2f, 0f);
     /// <summary>The bar shown for it now, if any.</summary>
     [NonSerializedState] public HealthIndicator? indicator;
+
+    HealthIndicator? IIndicatorTarget<HealthIndicator>.indicator { get => indicator; set => indicator = value; }
 
     /// <summary>The health shown; the provider on this object when not set.</summary>
     public IHealthProvider? HealthProvider { get; set; }
@@ -55,43 +57,9 @@ public sealed class HealthIndicatorTarget : Behaviour
 /// Shows a pooled bar over every enabled target that is on screen, placed after all per-frame updates so the
 /// targets have moved. It covers the screen inside its canvas; bars are anchored at their target's point.
 /// </summary>
-public sealed class HealthIndicatorManager : Behaviour
+public sealed class HealthIndicatorManager : IndicatorManager<HealthIndicatorTarget, HealthIndicator>
 {
-    static HealthIndicatorManager() => StaticState.RegisterReset(() => TargetStateChanged = null);
-
-    /// <summary>Targets announce themselves here: true when they want a bar, false when they no longer do.</summary>
-    public static event Action<HealthIndicatorTarget, bool>? TargetStateChanged;
-
     public HealthIndicator? healthIndicatorPrefab;
-    [NonSerializedState] public Camera? mainCamera;
-    [NonSerializedState] public List<HealthIndicatorTarget> targets = new();
-
-    internal static void Announce(HealthIndicatorTarget target, bool active) => TargetStateChanged?.Invoke(target, active);
-
-    protected override void Awake()
-    {
-        mainCamera = Camera.main;
-        TargetStateChanged += OnTargetStateChanged;
-    }
-
-    // Switched off, the bars go back to their pools: no target may keep one.
-    protected override void OnDisable()
-    {
-        foreach (var target in targets) Release(target);
-    }
-
-    protected override void OnDestroy() => TargetStateChanged -= OnTargetStateChanged;
-
-    void OnTargetStateChanged(HealthIndicatorTarget target, bool active)
-    {
-        if (active)
-        {
-            if (!targets.Contains(target)) targets.Add(target);
-            return;
-        }
-        Release(target);
-        targets.Remove(target);
-    }
 
     protected override void LateUpdate()
     {
@@ -116,10 +84,4 @@ public sealed class HealthIndicatorManager : Behaviour
 
     static float FillOf(IHealthProvider? provider) =>
         provider is { MaxHealth: > 0 } ? (float)provider.Health / provider.MaxHealth : 0f;
-
-    static void Release(HealthIndicatorTarget target)
-    {
-        if (target.indicator.IsAlive()) target.indicator!.Activate(false);
-        target.indicator = null;
-    }
 }

@@ -7,7 +7,7 @@ namespace Greenacre.Game;
 /// A pooled bubble over an <see cref="INeeder"/>: the need's icon and a fill that eases to each new completion
 /// with a bounce, and a flash when someone comes to serve the need without the needed thing.
 /// </summary>
-public sealed class NeederIndicator : PooledComponent
+public sealed class NeederIndicator : PooledComponent, IPooledIndicator
 {
     public const string BounceTrigger = "Bounce";
     public const string FlashTrigger = "Flash";
@@ -87,12 +87,14 @@ public sealed class NeederIndicator : PooledComponent
 /// Asks for a need bubble while enabled and near enough the camera. It announces itself when enabled and again
 /// when it starts, for a manager made after it, and flashes its bubble when the needer cannot be served.
 /// </summary>
-public sealed class NeederIndicatorTarget : Behaviour
+public sealed class NeederIndicatorTarget : Behaviour, IIndicatorTarget<NeederIndicator>
 {
     public Vector3 worldPosOffset = new(0f, 2.2f, 0f);
     /// <summary>Beyond this distance from the camera, or at it, the bubble is hidden.</summary>
     [Min(0)] public float cullThreshold = 25f;
     [NonSerializedState] public NeederIndicator? indicator;
+
+    NeederIndicator? IIndicatorTarget<NeederIndicator>.indicator { get => indicator; set => indicator = value; }
 
     INeeder? flashing;
     Action? flash;
@@ -146,42 +148,9 @@ public sealed class NeederIndicatorTarget : Behaviour
 /// Shows a pooled bubble over every enabled need target that is on screen and nearer the camera than its
 /// threshold, placed after all per-frame updates. It covers the screen inside its canvas.
 /// </summary>
-public sealed class NeederIndicatorManager : Behaviour
+public sealed class NeederIndicatorManager : IndicatorManager<NeederIndicatorTarget, NeederIndicator>
 {
-    static NeederIndicatorManager() => StaticState.RegisterReset(() => TargetStateChanged = null);
-
-    public static event Action<NeederIndicatorTarget, bool>? TargetStateChanged;
-
     public NeederIndicator? neederIndicatorPrefab;
-    [NonSerializedState] public Camera? mainCamera;
-    [NonSerializedState] public List<NeederIndicatorTarget> targets = new();
-
-    internal static void Announce(NeederIndicatorTarget target, bool active) => TargetStateChanged?.Invoke(target, active);
-
-    protected override void Awake()
-    {
-        mainCamera = Camera.main;
-        TargetStateChanged += OnTargetStateChanged;
-    }
-
-    // Switched off, the bubbles go back to their pools: no target may keep one.
-    protected override void OnDisable()
-    {
-        foreach (var target in targets) Release(target);
-    }
-
-    protected override void OnDestroy() => TargetStateChanged -= OnTargetStateChanged;
-
-    void OnTargetStateChanged(NeederIndicatorTarget target, bool active)
-    {
-        if (active)
-        {
-            if (!targets.Contains(target)) targets.Add(target);
-            return;
-        }
-        Release(target);
-        targets.Remove(target);
-    }
 
     protected override void LateUpdate()
     {
@@ -210,11 +179,5 @@ public sealed class NeederIndicatorManager : Behaviour
             bubble.SetFill(needer.Completion, true);
             IndicatorView.Anchor(bubble.rect, p);
         }
-    }
-
-    static void Release(NeederIndicatorTarget target)
-    {
-        if (target.indicator.IsAlive()) target.indicator!.Activate(false);
-        target.indicator = null;
     }
 }
