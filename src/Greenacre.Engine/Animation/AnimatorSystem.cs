@@ -15,65 +15,28 @@ internal interface IAnimated
 /// </summary>
 public sealed class AnimatorSystem : EngineSystem
 {
-    IAnimated?[] items = new IAnimated?[64];
-    int count;
-    int holes;
-    bool iterating;
+    readonly SlotList<IAnimated> players = new(p => p.animationSlot, (p, slot) => p.animationSlot = slot);
 
     /// <summary>Players currently registered (enabled and active).</summary>
-    public int activeCount => count - holes;
+    public int activeCount => players.Count;
 
-    internal void Add(IAnimated player)
-    {
-        if (player.animationSlot >= 0) return;
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count] = player;
-        player.animationSlot = count++;
-    }
+    internal void Add(IAnimated player) => players.Add(player);
 
-    internal void Remove(IAnimated player)
-    {
-        var slot = player.animationSlot;
-        if (slot < 0 || slot >= count || items[slot] != player) return;
-        items[slot] = null;
-        player.animationSlot = -1;
-        holes++;
-        if (!iterating) Compact();
-    }
+    internal void Remove(IAnimated player) => players.Remove(player);
 
     public override void OnAnimate(float deltaTime)
     {
-        iterating = true;
-        var n = count;
+        var n = players.BeginPass();
         try
         {
             for (var i = 0; i < n; i++)
             {
-                var player = items[i];
+                var player = players[i];
                 if (player == null) continue;
                 try { player.Animate(deltaTime); }
                 catch (Exception e) { Debug.LogException(e, $"Animation pass of {player}"); }
             }
         }
-        finally
-        {
-            iterating = false;
-            if (holes > 0) Compact();
-        }
-    }
-
-    void Compact()
-    {
-        var w = 0;
-        for (var r = 0; r < count; r++)
-        {
-            var player = items[r];
-            if (player == null) continue;
-            items[w] = player;
-            player.animationSlot = w++;
-        }
-        Array.Clear(items, w, count - w);
-        count = w;
-        holes = 0;
+        finally { players.EndPass(); }
     }
 }

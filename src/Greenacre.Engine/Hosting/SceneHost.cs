@@ -404,69 +404,28 @@ public sealed class SceneHost : IDisposable
 }
 
 /// <summary>
-/// An ordered list of behaviours for one per-frame call. Removal leaves a hole that is compacted after the
-/// pass, so behaviours may enable or disable others while it runs; ones added during a pass wait for the next.
+/// The behaviours of one per-frame call, in registration order; only started ones are called. They may enable
+/// or disable others while the call runs.
 /// </summary>
 internal sealed class BehaviourList(int kind)
 {
-    Behaviour?[] items = new Behaviour?[64];
-    int count;
-    int holes;
-    bool iterating;
+    readonly SlotList<Behaviour> list = new(b => b.SlotFor(kind), (b, slot) => b.SlotFor(kind) = slot);
 
-    public int Count => count - holes;
-
-    public void Add(Behaviour b)
-    {
-        ref var slot = ref b.SlotFor(kind);
-        if (slot >= 0) return;
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count] = b;
-        slot = count++;
-    }
-
-    public void Remove(Behaviour b)
-    {
-        ref var slot = ref b.SlotFor(kind);
-        if (slot < 0) return;
-        items[slot] = null;
-        slot = -1;
-        holes++;
-        if (!iterating) Compact();
-    }
+    public int Count => list.Count;
+    public void Add(Behaviour b) => list.Add(b);
+    public void Remove(Behaviour b) => list.Remove(b);
 
     public void ForEach(Action<Behaviour> call)
     {
-        iterating = true;
-        var n = count;
+        var n = list.BeginPass();
         try
         {
             for (var i = 0; i < n; i++)
             {
-                var b = items[i];
+                var b = list[i];
                 if (b != null && b.started) call(b);
             }
         }
-        finally
-        {
-            iterating = false;
-            if (holes > 0) Compact();
-        }
-    }
-
-    void Compact()
-    {
-        var w = 0;
-        for (var r = 0; r < count; r++)
-        {
-            var b = items[r];
-            if (b == null) continue;
-            items[w] = b;
-            b.SlotFor(kind) = w;
-            w++;
-        }
-        Array.Clear(items, w, count - w);
-        count = w;
-        holes = 0;
+        finally { list.EndPass(); }
     }
 }
