@@ -3,6 +3,30 @@ using Greenacre.Game.Content;
 
 namespace Greenacre.Game.Tests;
 
+/// <summary>Scripted key presses and clicks, one frame down and one frame up each.</summary>
+public static class ScriptedInput
+{
+    public static void Press(SceneHost host, KeyCode key)
+    {
+        Input.BeginFrame();
+        Input.SetKey(key, true, true, false);
+        host.Frame(1f / 60f);
+        Input.BeginFrame();
+        Input.SetKey(key, false, false, true);
+        host.Frame(1f / 60f);
+    }
+
+    /// <summary>A press and release at <paramref name="at"/> (pixels, y up) in one frame, then a quiet frame.</summary>
+    public static void Click(SceneHost host, System.Numerics.Vector2 at)
+    {
+        Input.BeginFrame();
+        Input.SetPointer(at, false, true, true);
+        host.Frame(1f / 60f);
+        Input.BeginFrame();
+        host.Frame(1f / 60f);
+    }
+}
+
 /// <summary>A data directory for runs of the program in tests, so they never touch the player's saves.</summary>
 public static class TestDataDirectory
 {

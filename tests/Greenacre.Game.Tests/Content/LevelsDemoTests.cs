@@ -5,24 +5,10 @@ namespace Greenacre.Game.Tests.Content;
 
 public class LevelsDemoTests
 {
-    static void Press(SceneHost host, KeyCode key)
-    {
-        Input.BeginFrame();
-        Input.SetKey(key, true, true, false);
-        host.Frame(1f / 60f);
-        Input.BeginFrame();
-        Input.SetKey(key, false, false, true);
-        host.Frame(1f / 60f);
-    }
+    static void Press(SceneHost host, KeyCode key) => ScriptedInput.Press(host, key);
 
-    static void Click(SceneHost host, Component target)
-    {
-        Input.BeginFrame();
-        Input.SetPointer(target.GetComponent<RectTransform>()!.screenRect.center, false, true, true);
-        host.Frame(1f / 60f);
-        Input.BeginFrame();
-        host.Frame(1f / 60f);
-    }
+    static void Click(SceneHost host, Component target) =>
+        ScriptedInput.Click(host, target.GetComponent<RectTransform>()!.screenRect.center);
 
     [Fact]
     public void Sandbox_LRaisesTheLevelUntilThePlotOpens_WithASoundAndAVibration()

@@ -4,24 +4,9 @@ namespace Greenacre.Game.Tests.Presentation;
 
 public class ScreensDemoTests
 {
-    static void Key(SceneHost host, KeyCode key)
-    {
-        Input.BeginFrame();
-        Input.SetKey(key, true, true, false);
-        host.Frame(1f / 60f);
-        Input.BeginFrame();
-        Input.SetKey(key, false, false, true);
-        host.Frame(1f / 60f);
-    }
+    static void Key(SceneHost host, KeyCode key) => ScriptedInput.Press(host, key);
 
-    static void Click(SceneHost host, Vector2 at)
-    {
-        Input.BeginFrame();
-        Input.SetPointer(at, false, true, true);
-        host.Frame(1f / 60f);
-        Input.BeginFrame();
-        host.Frame(1f / 60f);
-    }
+    static void Click(SceneHost host, Vector2 at) => ScriptedInput.Click(host, at);
 
     [Fact]
     public void Sandbox_ToastsAfterASecond_OpensTheScreenOnO_AndClosesItByButtonOrEscape()
