@@ -40,6 +40,7 @@ public static class GameContent
             FeedbackTemplates.Register();
             Shop.ShopTemplates.Register();
             Progression.GroundTileTemplates.Register();
+            Farm.FarmTemplates.Register();
             registered = true;
         }
     }
