@@ -16,6 +16,16 @@ public class YardLevelLockTests
         host.Frame(Dt);
     }
 
+    /// <summary>Raises the level with L, then closes the level-up screen it opens with Escape, as a player would before walking on.</summary>
+    static void LevelUp(SceneHost host)
+    {
+        PressL(host);
+        Assert.True(EngineObject.FindObjectsOfType<LevelUpScreen>(false).Single().IsShown);
+        ScriptedInput.Press(host, KeyCode.Escape);
+        host.RunFrames(20, Dt);
+        Assert.False(EngineObject.FindObjectsOfType<LevelUpScreen>(false).Single().IsShown);
+    }
+
     /// <summary>Walks the farmer from plant to plant of the patch for <paramref name="frames"/> frames; true if it held the tool of type <typeparamref name="T"/>.</summary>
     internal static bool WalkThrough<T>(SceneHost host, Humanoid_Player player, PlantPatch patch, int frames, Func<bool>? done = null) where T : Tool
     {
@@ -53,7 +63,7 @@ public class YardLevelLockTests
         Assert.All(patch.plants, p => Assert.Equal(0, p.Health));
 
         // Watered by hand and still locked (level 1): no scythe, nothing cut.
-        PressL(host);
+        LevelUp(host);
         Assert.Equal(1, PlayerLevelManager.Level);
         foreach (var plant in patch.plants) plant.Health = plant.MaxHealth;
         Assert.Equal(PlantPatch.StateEnum.watered, patch.State);
@@ -66,7 +76,7 @@ public class YardLevelLockTests
         host.RunFrames(30, Dt);
         Assert.False(sign.content.activeSelf, "the sign stayed up after the farmer walked off the patch");
 
-        PressL(host);
+        LevelUp(host);
         Assert.Equal(2, PlayerLevelManager.Level);
         Assert.False(sign.gameObject.activeSelf, "the sign stayed up at the patch's level");
         Assert.True(patch.IsValid);
