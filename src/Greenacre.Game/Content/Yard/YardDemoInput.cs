@@ -9,8 +9,9 @@ namespace Greenacre.Game.Content.Yard;
 /// "chop" walks it to the stump, where it takes up the axe by itself, "water" to the dry tulip patch, where it
 /// takes up the can, "cut" into the lavender patch its sprinkler keeps watered, where it swings the scythe,
 /// "baskets" waits for the tulip stand to fill a few baskets, then walks the farmer onto it to pick up a full
-/// stack, and "tiles" walks it out of the gate and down the path to the lawn's edge, between the price signs of
-/// the two locked tiles. Without the variable it does nothing.
+/// stack, "tiles" walks it out of the gate and down the path to the lawn's edge, between the price signs of
+/// the two locked tiles, and "levelup" presses the level-up key once, which opens the level-up screen. Without
+/// the variable it does nothing.
 /// </summary>
 public sealed class YardDemoInput : Behaviour
 {
@@ -25,12 +26,13 @@ public sealed class YardDemoInput : Behaviour
     public Vector2 basketsDirection = new(1f, 0f);
     public Vector2 tilesDirection = new(0f, -1f);
     [Min(0)] public float tilesWalkTime = 4.5f;
+    [Min(0)] public float levelUpAt = 1f;
 
     protected override void Awake()
     {
         var mode = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(mode)) return;
-        var script = mode switch
+        EngineSystem? script = mode switch
         {
             "walk" => new DemoPointer(walkDirection, ratio: 0.55f, releaseAt: float.PositiveInfinity),
             "pump" => new DemoPointer(pumpDirection, ratio: 1f, releaseAt: 1.05f),
@@ -39,11 +41,12 @@ public sealed class YardDemoInput : Behaviour
             "cut" => new DemoPointer(cutDirection, ratio: 1f, releaseAt: 2.3f),
             "baskets" => new DemoPointer(basketsDirection, ratio: 1f, releaseAt: 1.1f, pressAt: 6f),
             "tiles" => new DemoPointer(tilesDirection, ratio: 1f, releaseAt: tilesWalkTime),
+            "levelup" => new DemoKeyPress(KeyCode.L, levelUpAt),
             _ => null,
         };
         if (script == null)
         {
-            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut, baskets or tiles.");
+            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut, baskets, tiles or levelup.");
             return;
         }
         SceneHost.Current?.AddSystem(script);
@@ -70,5 +73,24 @@ sealed class DemoPointer(Vector2 direction, float ratio, float releaseAt, float 
         var letGo = t >= pressAt + releaseAt;
         Input.SetPointer(pointer, !letGo, false, letGo);
         released = letGo;
+    }
+}
+
+/// <summary>Presses <paramref name="key"/> once at <paramref name="at"/> seconds and lets go the frame after.</summary>
+sealed class DemoKeyPress(KeyCode key, float at) : EngineSystem
+{
+    bool pressed, released;
+
+    public override void OnFrameStart()
+    {
+        if (released || Time.time < at) return;
+        if (!pressed)
+        {
+            pressed = true;
+            Input.SetKey(key, true, true, false);
+            return;
+        }
+        released = true;
+        Input.SetKey(key, false, false, true);
     }
 }
