@@ -9,7 +9,9 @@ namespace Greenacre.Game.Content.Yard;
 /// "chop" walks it to the stump, where it takes up the axe by itself, "water" to the dry tulip patch, where it
 /// takes up the can, "cut" into the lavender patch its sprinkler keeps watered, where it swings the scythe,
 /// "baskets" waits for the tulip stand to fill a few baskets, then walks the farmer onto it to pick up a full
-/// stack, "tiles" walks it out of the gate and down the path to the lawn's edge, between the price signs of
+/// stack (a feeder fills the stand, as nobody cuts the patch), "customers" keeps the display table stocked so
+/// customers come, look, take baskets and queue at the register, where the farmer steps behind the desk after a while
+/// and serves them, "tiles" walks it out of the gate and down the path to the lawn's edge, between the price signs of
 /// the two locked tiles, and "levelup" presses the level-up key once, which opens the level-up screen. Without
 /// the variable it does nothing.
 /// </summary>
@@ -25,6 +27,10 @@ public sealed class YardDemoInput : Behaviour
     public Vector2 cutDirection = new(1.2f, 7f);
     public Vector2 basketsDirection = new(1f, 0f);
     public Vector2 tilesDirection = new(0f, -1f);
+    /// <summary>From the start to behind the register, where the farmer serves the queue.</summary>
+    public Vector2 deskDirection = new(1.8f, -1.3f);
+    /// <summary>When the farmer goes to the desk, once a queue has formed.</summary>
+    [Min(0)] public float deskTime = 25f;
     [Min(0)] public float tilesWalkTime = 4.5f;
     [Min(0)] public float levelUpAt = 1f;
 
@@ -32,6 +38,8 @@ public sealed class YardDemoInput : Behaviour
     {
         var mode = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(mode)) return;
+        if (mode == "baskets") AddFeeder();
+        if (mode == "customers") gameObject.AddComponent<DemoTableStocker>();
         EngineSystem? script = mode switch
         {
             "walk" => new DemoPointer(walkDirection, ratio: 0.55f, releaseAt: float.PositiveInfinity),
@@ -41,15 +49,55 @@ public sealed class YardDemoInput : Behaviour
             "cut" => new DemoPointer(cutDirection, ratio: 1f, releaseAt: 2.3f),
             "baskets" => new DemoPointer(basketsDirection, ratio: 1f, releaseAt: 1.1f, pressAt: 6f),
             "tiles" => new DemoPointer(tilesDirection, ratio: 1f, releaseAt: tilesWalkTime),
+            "customers" => new DemoPointer(deskDirection, ratio: 1f, releaseAt: 0.45f, pressAt: deskTime),
             "levelup" => new DemoKeyPress(KeyCode.L, levelUpAt),
             _ => null,
         };
         if (script == null)
         {
-            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut, baskets, tiles or levelup.");
+            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut, baskets, customers, tiles or levelup.");
             return;
         }
         SceneHost.Current?.AddSystem(script);
+    }
+
+    void AddFeeder()
+    {
+        var stands = FindObjectsOfType<BasketManager>(false);
+        if (stands.Length == 0 || GameContent.catalog == null || !GameContent.catalog.TryGet<ResourceInfo>("tulip", out var tulip)) return;
+        var feeder = gameObject.AddComponent<Shop.BasketStandFeeder>();
+        feeder.stand = stands[0];
+        feeder.crop = tulip;
+    }
+}
+
+/// <summary>Puts a full basket on a free place of the scene's first display table every <see cref="interval"/> seconds.</summary>
+sealed class DemoTableStocker : Behaviour
+{
+    public float interval = 1.5f;
+
+    [NonSerializedState] public float timer;
+    FlowerDisplayGroup? table;
+
+    protected override void Start()
+    {
+        var tables = FindObjectsOfType<FlowerDisplayGroup>(false);
+        table = tables.Length > 0 ? tables[0] : null;
+    }
+
+    protected override void Update()
+    {
+        timer += Time.deltaTime;
+        if (timer < interval || table == null || table.basketPrefab == null || table.basketInfo?.GetInfo() is not { } kind) return;
+        timer = 0f;
+        foreach (var place in table.displays)
+        {
+            if (!place.RequiresBasket) continue;
+            var basket = table.basketPrefab.Create(kind, true);
+            basket.transform.position = place.transform.position + new Vector3(0f, 2f, 0f);
+            FlowerBasketHelper.AddBasket(basket, place, 0f);
+            return;
+        }
     }
 }
 
