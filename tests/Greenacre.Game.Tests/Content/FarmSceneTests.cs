@@ -63,6 +63,23 @@ public sealed class FarmSceneTests
     }
 
     [Fact]
+    public void TheCashier_ComesWithItsTrack_BehindTheRegisterWhereThePlayerWouldServe()
+    {
+        using var host = Open(new MemoryPreferenceStore());
+        var manager = EngineObject.FindObjectsOfType<CashierManager>(false).Single();
+        var register = manager.register!;
+        Assert.False(register.IsCashierPresent);
+
+        manager.unlockState!.Upgrade();
+
+        Assert.True(manager.cashier!.activeInHierarchy);
+        Assert.True(register.IsCashierPresent);
+        var desk = register.transform.Find("Desk trigger")!.GetComponent<BoxCollider>()!;
+        var local = desk.transform.InverseTransformPoint(manager.cashier.transform.position) - desk.center;
+        Assert.True(MathF.Abs(local.X) < desk.size.X / 2f && MathF.Abs(local.Z) < desk.size.Z / 2f, $"the cashier stands at {manager.cashier.transform.position}");
+    }
+
+    [Fact]
     public void TheFirstTileToBuy_IsTheCheapest_ItsSignInReachFromTheStart_AndPayingItOpensItsLand()
     {
         using var host = Open(new MemoryPreferenceStore());
