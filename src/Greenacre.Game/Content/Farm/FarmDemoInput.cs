@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Greenacre.Game.Content.Yard;
 
@@ -18,7 +19,10 @@ public sealed class FarmDemoInput : Behaviour
     public Vector3 overviewPosition = new(0f, 46f, -22f);
     public Vector3 overviewRotation = new(58f, 0f, 0f);
 
+    [Min(0)] public float levelUpScreenTime = 1.2f;
+
     string[] modes = [];
+    Action? closeLevelUpScreen;
 
     protected override void Awake()
     {
@@ -70,6 +74,19 @@ public sealed class FarmDemoInput : Behaviour
         if (player == null || player.coin == null || cheapest?.lockedGroup == null) return;
         player.AddResource(player.coin, cheapest.price - cheapest.PaidPrice, true);
         SceneHost.Current?.AddSystem(new DemoSteer(player.transform, cheapest.lockedGroup.transform.position));
+        closeLevelUpScreen = () => StartCoroutine(CloseLevelUpScreen());
+        PlayerLevelManager.LeveledUp += closeLevelUpScreen;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (closeLevelUpScreen != null) PlayerLevelManager.LeveledUp -= closeLevelUpScreen;
+    }
+
+    IEnumerator CloseLevelUpScreen()
+    {
+        yield return new WaitForSeconds(levelUpScreenTime);
+        foreach (var screen in FindObjectsOfType<LevelUpScreen>(false)) screen.Hide();
     }
 
     void WalkBehindTheRegister()
