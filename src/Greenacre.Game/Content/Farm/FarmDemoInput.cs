@@ -6,11 +6,13 @@ namespace Greenacre.Game.Content.Farm;
 
 /// <summary>
 /// Scripted play for screenshots of the farm, chosen by the environment variable <see cref="Variable"/> (one
-/// demo or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and walks it onto that tile's sign,
-/// "customers" keeps the first display table stocked and walks the farmer behind the register to serve,
-/// "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so give
-/// the run a fresh data directory), and "overview" lifts the camera high over the farm. Without the variable it does nothing.
-/// Place it first in the layout: "everything" must write the store before the tiles wake.
+/// demo, or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and
+/// walks it onto that tile's sign (a level-up screen that opens is closed after a moment, so the new land
+/// shows), "customers" keeps the first display table stocked and walks the farmer behind the register to
+/// serve, "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so
+/// give the run a fresh data directory), and "overview" lifts the camera high over the farm. Without the
+/// variable it does nothing. Place it first in the layout: "everything" must write the store before the tiles
+/// wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
@@ -18,7 +20,6 @@ public sealed class FarmDemoInput : Behaviour
     [Min(0)] public int everythingLevel = 10;
     public Vector3 overviewPosition = new(0f, 46f, -22f);
     public Vector3 overviewRotation = new(58f, 0f, 0f);
-
     [Min(0)] public float levelUpScreenTime = 1.2f;
 
     string[] modes = [];
