@@ -74,10 +74,19 @@ public sealed class FenceGroup : Behaviour
             var alongZ = s.Z < np.Z - 1f || s.Z > np.Z + 1f;
             // A diagonal neighbour shares no side; hiding by each axis alone would open two fences it does not touch.
             if (alongX && alongZ) continue;
-            if (s.X < np.X - 1f) n.SetFence(n.leftFence, n.leftFenceDefault, active);
-            else if (s.X > np.X + 1f) n.SetFence(n.rightFence, n.rightFenceDefault, active);
-            if (s.Z < np.Z - 1f) n.SetFence(n.bottomFence, n.bottomFenceDefault, active);
-            else if (s.Z > np.Z + 1f) n.SetFence(n.topFence, n.topFenceDefault, active);
+            // This side of the shared edge too: a tile waking in a scene load sees the tiles woken before it,
+            // but they cannot see its colliders yet, so they would leave its fence standing until the starts.
+            var neighbourActive = n.isActiveAndEnabled;
+            if (s.X < np.X - 1f) Share(n, n.leftFence, n.leftFenceDefault, rightFence, rightFenceDefault);
+            else if (s.X > np.X + 1f) Share(n, n.rightFence, n.rightFenceDefault, leftFence, leftFenceDefault);
+            if (s.Z < np.Z - 1f) Share(n, n.bottomFence, n.bottomFenceDefault, topFence, topFenceDefault);
+            else if (s.Z > np.Z + 1f) Share(n, n.topFence, n.topFenceDefault, bottomFence, bottomFenceDefault);
+
+            void Share(FenceGroup n, GameObject? theirs, bool theirDefault, GameObject? ours, bool ourDefault)
+            {
+                n.SetFence(theirs, theirDefault, active);
+                if (active) SetFence(ours, ourDefault, neighbourActive);
+            }
         }
     }
 

@@ -54,6 +54,13 @@ public sealed class FarmSceneTests
             Assert.True(s.PlantPatch != null && s.PlantPatch.GetComponent<SpawnedCropKinds>()!.resourceInfo!.name + "Basket" == s.BasketInfo!.name, s.name);
         Assert.Equal(2, EngineObject.FindObjectsOfType<FlowerDisplayGroup>(false).Length);
 
+        // The home land is one walkable field: no fence stands between its tiles, on screen or in the navigation.
+        var home = EngineObject.FindObjectsOfType<GroundTile>(false).Where(t => t.price == 0).ToList();
+        Assert.All(home, t => Assert.True(t.IsUnlocked));
+        foreach (var a in home)
+            foreach (var b in home.Where(b => Vector3.Distance(a.transform.position, b.transform.position) is > 7.9f and < 8.1f))
+                Assert.True(Walkable(Vector3.Lerp(a.transform.position, b.transform.position, 0.5f)), $"between {a.name} and {b.name}");
+
         var cashier = EngineObject.FindObjectsOfType<CashierManager>(false).Single();
         Assert.Same(EngineObject.FindObjectsOfType<Register>(false).Single(), cashier.register);
         Assert.False(cashier.cashier!.activeSelf);

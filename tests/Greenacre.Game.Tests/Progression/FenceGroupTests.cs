@@ -7,12 +7,13 @@ public sealed class FenceGroupTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    static FenceGroup Tile(string name, Vector3 position, bool active = true)
+    /// <summary>With <paramref name="landBelow"/> the land's collider is on a child, which wakes after the group, as a ground tile's does.</summary>
+    static FenceGroup Tile(string name, Vector3 position, bool active = true, bool landBelow = false)
     {
         var go = new GameObject(name);
         go.SetActive(false);
         go.transform.position = position;
-        go.AddComponent<BoxCollider>().size = new Vector3(8f, 0.1f, 8f);
+        (landBelow ? Side(go, "land") : go).AddComponent<BoxCollider>().size = new Vector3(8f, 0.1f, 8f);
         var group = go.AddComponent<FenceGroup>();
         group.searchRadius = 9.6f;
         group.topFence = Side(go, "top");
@@ -57,6 +58,23 @@ public sealed class FenceGroupTests : IDisposable
         var lone = Tile("lone", new Vector3(40f, 0f, 0f));
         var corner = Tile("corner", new Vector3(48f, 0f, 8f));
         Assert.Equal(("top right left", "top right left"), (Shown(lone), Shown(corner)));
+    }
+
+    [Fact]
+    public void TilesWakingInOneSceneLoad_OpenTheirSharedFences_BeforeAnyStart()
+    {
+        var shownAtLoad = new List<string>();
+        var tiles = new List<FenceGroup>();
+        host.SetBuildList([new SceneDefinition("Tiles", _ =>
+        {
+            tiles.Add(Tile("west", Vector3.Zero, landBelow: true));
+            tiles.Add(Tile("east", new Vector3(8f, 0f, 0f), landBelow: true));
+        })]);
+        SceneManager.sceneLoaded += _ => shownAtLoad.AddRange(tiles.Select(Shown));
+        SceneManager.LoadScene(0);
+
+        // Anything built from the fences between the awakes and the starts (the map's navigation) sees them open.
+        Assert.Equal(["top left", "top right"], shownAtLoad);
     }
 
     [Fact]
