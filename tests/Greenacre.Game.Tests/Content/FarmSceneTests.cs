@@ -182,7 +182,7 @@ public sealed class FarmSceneTests
             var offset = pad - tile.transform.position;
             Assert.True(MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Z)) > half, $"{tile.name}'s sign stands on its own land");
             Assert.True(Walkable(pad), $"{tile.name}'s sign stands where no one can walk");
-            foreach (var board in tile.lockedGroup.GetComponentsInChildren<Canvas>())
+            foreach (var board in tile.GetComponentsInChildren<Canvas>(true))
                 Assert.True(Vector3.Dot(board.transform.forward, Vector3.UnitZ) > 0.99f, $"{tile.name}'s board turns away from the camera");
 
             var rebuilds = map.RebuildCount;

@@ -61,8 +61,8 @@ public sealed class UnlockRaisesLevel : Behaviour
 
     protected override void Awake()
     {
-        var listener = GetComponent<UnlockableUnlockedListener>();
         if (levelManager == null) return;
+        var listener = GetComponent<UnlockableUnlockedListener>();
         if (listener == null)
         {
             Debug.LogError($"UnlockRaisesLevel on '{name}' needs an UnlockableUnlockedListener on its object; the level will not rise.");
