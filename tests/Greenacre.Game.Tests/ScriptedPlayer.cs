@@ -10,8 +10,7 @@ public sealed class ScriptedPlayer
     static readonly Vector2 anchor = new(640f, 240f);
 
     readonly SceneHost host;
-    readonly NavMeshPath path = new(64);
-    readonly Vector3[] corners = new Vector3[64];
+    readonly NavMeshPath path = new();
     bool dragging;
 
     public ScriptedPlayer(SceneHost host, Humanoid_Player player)
@@ -83,9 +82,8 @@ public sealed class ScriptedPlayer
     Vector3 NextCorner(Vector3 goal)
     {
         if (!NavMesh.CalculatePath(position, goal, NavMesh.AllAreas, path)) return goal;
-        var count = path.GetCornersNonAlloc(corners);
-        for (var i = 0; i < count; i++)
-            if (Flat(corners[i] - position).Length() > 0.3f) return corners[i];
+        foreach (var corner in path.corners)
+            if (Flat(corner - position).Length() > 0.3f) return corner;
         return goal;
     }
 
