@@ -39,6 +39,7 @@ public static class GameContent
             Yard.YardTemplates.Register();
             FeedbackTemplates.Register();
             Shop.ShopTemplates.Register();
+            Shop.CustomerTemplates.Register();
             Progression.GroundTileTemplates.Register();
             registered = true;
         }

@@ -35,6 +35,8 @@ public static class CounterTemplates
         var group = root.AddComponent<FlowerDisplayGroup>();
         group.idProvider = ids;
         group.basketPrefab = Templates.Get(ShopTemplates.Basket).GetComponent<FlowerBasket>();
+        // Every table on the scene raises the customer limit.
+        root.AddComponent<PresenceCounter>().counter = CustomerTemplates.SharedCount(CustomerTemplates.FlowerDisplayGroupCount);
 
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0f, 0.62f, 0f), new Vector3(2.4f, 0.08f, 1.0f), Palette.wood);

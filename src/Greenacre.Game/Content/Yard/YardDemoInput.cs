@@ -9,7 +9,8 @@ namespace Greenacre.Game.Content.Yard;
 /// "chop" walks it to the stump, where it takes up the axe by itself, "water" to the dry tulip patch, where it
 /// takes up the can, "cut" into the lavender patch its sprinkler keeps watered, where it swings the scythe,
 /// "baskets" waits for the tulip stand to fill a few baskets, then walks the farmer onto it to pick up a full
-/// stack, and "tiles" walks it out of the gate and down the path to the lawn's edge, between the price signs of
+/// stack (a feeder fills the stand, as nobody cuts the patch), "customers" keeps the display table stocked so
+/// customers come, look, take baskets and queue at the register, and "tiles" walks it out of the gate and down the path to the lawn's edge, between the price signs of
 /// the two locked tiles. Without the variable it does nothing.
 /// </summary>
 public sealed class YardDemoInput : Behaviour
@@ -30,6 +31,12 @@ public sealed class YardDemoInput : Behaviour
     {
         var mode = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(mode)) return;
+        if (mode == "baskets") AddFeeder();
+        if (mode == "customers")
+        {
+            gameObject.AddComponent<DemoTableStocker>();
+            return;
+        }
         var script = mode switch
         {
             "walk" => new DemoPointer(walkDirection, ratio: 0.55f, releaseAt: float.PositiveInfinity),
@@ -43,10 +50,49 @@ public sealed class YardDemoInput : Behaviour
         };
         if (script == null)
         {
-            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut, baskets or tiles.");
+            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut, baskets, customers or tiles.");
             return;
         }
         SceneHost.Current?.AddSystem(script);
+    }
+
+    void AddFeeder()
+    {
+        var stands = FindObjectsOfType<BasketManager>(false);
+        if (stands.Length == 0 || GameContent.catalog == null || !GameContent.catalog.TryGet<ResourceInfo>("tulip", out var tulip)) return;
+        var feeder = gameObject.AddComponent<Shop.BasketStandFeeder>();
+        feeder.stand = stands[0];
+        feeder.crop = tulip;
+    }
+}
+
+/// <summary>Puts a full basket on a free place of the scene's first display table every <see cref="interval"/> seconds.</summary>
+sealed class DemoTableStocker : Behaviour
+{
+    public float interval = 1.5f;
+
+    [NonSerializedState] public float timer;
+    FlowerDisplayGroup? table;
+
+    protected override void Start()
+    {
+        var tables = FindObjectsOfType<FlowerDisplayGroup>(false);
+        table = tables.Length > 0 ? tables[0] : null;
+    }
+
+    protected override void Update()
+    {
+        timer += Time.deltaTime;
+        if (timer < interval || table == null || table.basketPrefab == null || table.basketInfo?.GetInfo() is not { } kind) return;
+        timer = 0f;
+        foreach (var place in table.displays)
+        {
+            if (!place.RequiresBasket) continue;
+            var basket = table.basketPrefab.Create(kind, true);
+            basket.transform.position = place.transform.position + new Vector3(0f, 2f, 0f);
+            FlowerBasketHelper.AddBasket(basket, place, 0f);
+            return;
+        }
     }
 }
 
