@@ -41,6 +41,7 @@ public static class GameContent
             Shop.ShopTemplates.Register();
             Shop.CustomerTemplates.Register();
             Progression.GroundTileTemplates.Register();
+            Farm.FarmTemplates.Register();
             registered = true;
         }
     }

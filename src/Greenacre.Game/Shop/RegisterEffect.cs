@@ -17,6 +17,10 @@ public class RegisterEffect : Behaviour
     public Vector3 maxRotation;
 
     [NonSerializedState] public List<PooledComponent> effects = new();
+    // One number per entry of effects, new for every model put there: an arrival whose entry has since been
+    // replaced (even by the same pooled object, back from its pool) sees a different number and ends.
+    readonly List<int> entryIds = new();
+    int lastEntryId;
 
     Action<int>? countUpdated;
     Register? subscribed;
@@ -52,6 +56,7 @@ public class RegisterEffect : Behaviour
         {
             effects[^1].gameObject.SetActive(false);
             effects.RemoveAt(effects.Count - 1);
+            entryIds.RemoveAt(entryIds.Count - 1);
         }
         for (var j = 0; effects.Count < target; j++)
         {
@@ -59,20 +64,25 @@ public class RegisterEffect : Behaviour
             if (model == null) return;
             var i = effects.Count;
             effects.Add(model);
+            entryIds.Add(++lastEntryId);
             if (animate)
             {
                 model.transform.position = (resourceStorage != null ? resourceStorage.LastPayingCustomerPosition : transform.position) + Vector3.One;
-                StartCoroutine(Arrive(model, i, j));
+                StartCoroutine(Arrive(model, i, lastEntryId, j));
             }
             else model.transform.localPosition = SlotPosition(i);
         }
     }
 
+    /// <summary>The coin's model alone, still: a whole pickup would be one the player could collect.</summary>
     PooledComponent? NewModel()
     {
-        var prefab = resourceStorage?.Resource?.PickupPrefab;
-        if (prefab == null || effectFormation == null) return null;
-        var model = prefab.Get<PooledComponent>(effectFormation.transform, true);
+        var graphics = resourceStorage?.Resource?.PickupPrefab?.Graphics;
+        if (graphics == null || effectFormation == null) return null;
+        var model = graphics.Create(false);
+        // Back to its pool with the register.
+        model.disableOnParentDisable = true;
+        model.transform.SetParent(effectFormation.transform, false);
         model.transform.localRotation = Quaternion.CreateFromYawPitchRoll(
             Jitter(maxRotation.Y) * Mathf.Deg2Rad, Jitter(maxRotation.X) * Mathf.Deg2Rad, Jitter(maxRotation.Z) * Mathf.Deg2Rad);
         model.transform.localScale = Vector3.One;
@@ -85,7 +95,9 @@ public class RegisterEffect : Behaviour
 
     static float Jitter(float max) => Random.Range(-max, max);
 
-    IEnumerator Arrive(PooledComponent model, int i, int j)
+    bool Holds(int i, int entryId) => i < entryIds.Count && entryIds[i] == entryId;
+
+    IEnumerator Arrive(PooledComponent model, int i, int entryId, int j)
     {
         var t = model.transform;
         var start = t.localPosition;
@@ -93,11 +105,10 @@ public class RegisterEffect : Behaviour
         var targetRotation = t.localRotation;
         if (j > 0)
         {
-            // Hidden, not returned: the pool must not hand this model to anyone while the pile still lists it.
-            model.gameObject.SetActive(false);
+            // Hidden, not switched off: off, it would go back to its pool while the pile still lists it.
+            t.localScale = Vector3.Zero;
             yield return new WaitForSeconds(j * 0.1f);
-            if (i >= effects.Count || effects[i] != model) yield break;
-            model.gameObject.SetActive(true);
+            if (!Holds(i, entryId)) yield break;
             t.localPosition = start;
             t.localRotation = targetRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, Random.Range(180f, 360f) * Mathf.Deg2Rad);
             t.localScale = Vector3.One;
@@ -106,7 +117,7 @@ public class RegisterEffect : Behaviour
         var startTime = Time.time;
         while (true)
         {
-            if (i >= effects.Count || effects[i] != model) yield break;
+            if (!Holds(i, entryId)) yield break;
             var time = moveDuration > 0f ? (Time.time - startTime) / moveDuration : 1f;
             var p = Math.Clamp(moveCurve != null ? moveCurve.Evaluate(time) : time, 0f, 1f);
             var h = heightMultiplier * (heightCurve != null ? heightCurve.Evaluate(time) : 0f);

@@ -53,7 +53,7 @@ public class GameStartupTests
 
         Assert.Equal(0, exit);
         Assert.Equal("", errors);
-        Assert.Equal("Sandbox", frontend.sceneName);
+        Assert.Equal("Farm", frontend.sceneName);
         Assert.Equal(["open", "run", "quit", "destroy", "close"], frontend.calls);
     }
 
@@ -70,7 +70,7 @@ public class GameStartupTests
     }
 
     [Theory]
-    [InlineData("error: --scene: no scene named 'Moon' (known: Sandbox, Yard)", "--scene", "Moon")]
+    [InlineData("error: --scene: no scene named 'Moon' (known: Farm, Sandbox, Yard)", "--scene", "Moon")]
     [InlineData("error: --screenshot: folder '{missing}' does not exist", "--frames", "1", "--screenshot", "{missing}/shot.png")]
     [InlineData("error: --content: folder '{missing}' does not exist", "--content", "{missing}")]
     public void BadInput_ExitsTwo_BeforeAnyWindowOpens(string message, params string[] args)

@@ -1,6 +1,6 @@
 namespace Greenacre.Game.Tests.Content;
 
-/// <summary>The yard's sunflower patch, which needs level 2, worked before and after the level is reached.</summary>
+/// <summary>The yard's sunflower patch, which needs level 2, worked before and after the level is reached; its sign is up while the farmer stands in it.</summary>
 public class YardLevelLockTests
 {
     const float Dt = 1f / 60f;
@@ -14,6 +14,16 @@ public class YardLevelLockTests
         Input.BeginFrame();
         Input.SetKey(KeyCode.L, isHeld: false, pressedThisFrame: false, releasedThisFrame: true);
         host.Frame(Dt);
+    }
+
+    /// <summary>Raises the level with L, then closes the level-up screen it opens with Escape, as a player would before walking on.</summary>
+    static void LevelUp(SceneHost host)
+    {
+        PressL(host);
+        Assert.True(EngineObject.FindObjectsOfType<LevelUpScreen>(false).Single().IsShown);
+        ScriptedInput.Press(host, KeyCode.Escape);
+        host.RunFrames(20, Dt);
+        Assert.False(EngineObject.FindObjectsOfType<LevelUpScreen>(false).Single().IsShown);
     }
 
     /// <summary>Walks the farmer from plant to plant of the patch for <paramref name="frames"/> frames; true if it held the tool of type <typeparamref name="T"/>.</summary>
@@ -44,23 +54,29 @@ public class YardLevelLockTests
         var sign = patch.GetComponentInChildren<LevelLock>(true)!;
         host.RunFrames(30, Dt);
         Assert.Equal((0, 2, 20), (PlayerLevelManager.Level, patch.RequiredLevel, patch.PlantCount));
-        Assert.True(sign.gameObject.activeInHierarchy && sign.content!.activeSelf, "the lock sign is not up over the locked patch");
+        Assert.False(sign.content!.activeSelf, "the lock sign is up before the farmer came near the patch");
         Assert.Equal("2", sign.levelText!.text);
 
-        // Dry and locked: the farmer stands in it and never takes up the can.
+        // Dry and locked: the farmer stands in it under the sign and never takes up the can.
         Assert.False(WalkThrough<Tool_Waterer>(host, player, patch, 600), "the farmer took up the can on a locked patch");
+        Assert.True(sign.gameObject.activeInHierarchy && sign.content.activeSelf, "the lock sign is not up over the locked patch");
         Assert.All(patch.plants, p => Assert.Equal(0, p.Health));
 
         // Watered by hand and still locked (level 1): no scythe, nothing cut.
-        PressL(host);
+        LevelUp(host);
         Assert.Equal(1, PlayerLevelManager.Level);
         foreach (var plant in patch.plants) plant.Health = plant.MaxHealth;
         Assert.Equal(PlantPatch.StateEnum.watered, patch.State);
         Assert.False(WalkThrough<Tool_Scythe>(host, player, patch, 600), "the farmer took up the scythe on a locked patch");
         Assert.All(patch.plants, p => Assert.True(p.IsWatered, $"{p.name} lost water on a locked patch"));
         Assert.True(sign.gameObject.activeInHierarchy, "the sign went at level 1");
+        var away = false;
+        for (var frame = 0; frame < 300; frame++) YardCropTests.WalkTo(host, player, patch.transform.position + new Vector3(0f, 0f, -5f), 0.5f, ref away);
+        YardSceneTests.Pointer(host, anchor, held: false, up: away);
+        host.RunFrames(30, Dt);
+        Assert.False(sign.content.activeSelf, "the sign stayed up after the farmer walked off the patch");
 
-        PressL(host);
+        LevelUp(host);
         Assert.Equal(2, PlayerLevelManager.Level);
         Assert.False(sign.gameObject.activeSelf, "the sign stayed up at the patch's level");
         Assert.True(patch.IsValid);

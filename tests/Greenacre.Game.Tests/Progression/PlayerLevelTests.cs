@@ -1,4 +1,5 @@
 using Greenacre.Game.Content;
+using Greenacre.Game.Content.Crops;
 using Greenacre.Game.Content.Hud;
 
 namespace Greenacre.Game.Tests.Progression;
@@ -173,6 +174,33 @@ public class PlayerLevelTests
         Assert.Equal(["requires 2", "unlocked"], heard);
         Assert.False(sign.gameObject.activeSelf);
         Assert.False(lockManager.enabled);
+    }
+
+    [Fact]
+    public void PatchSign_IsUpOnlyWhileThePlayerStandsInTheLockedPatch()
+    {
+        using var host = new SceneHost();
+        GameContent.RegisterTemplates();
+        var patch = EngineObject.Instantiate(Templates.Get(CropTemplates.PatchOf(CropTemplates.PatchCrops[1]))).GetComponent<PlantPatch>()!;
+        patch.requiredLevel = 2;
+        var sign = patch.GetComponentInChildren<LevelLock>()!;
+        var player = new GameObject("Player");
+        player.AddComponent<Rigidbody>().isKinematic = true;
+        player.AddComponent<CapsuleCollider>();
+        player.AddComponent<Humanoid_Player>();
+        player.transform.position = new Vector3(8f, 0f, 0f);
+        host.RunFrames(5);
+        Assert.False(sign.content!.activeSelf);
+
+        player.transform.position = new Vector3(1f, 0f, 0.5f);
+        host.RunFrames(5);
+        Assert.True(sign.content.activeSelf, "the sign did not come up as the player walked in");
+
+        // Walked off: the sign plays its way out and is gone.
+        player.transform.position = new Vector3(8f, 0f, 0f);
+        host.RunFrames(30);
+        Assert.False(sign.content.activeSelf, "the sign stayed up after the player walked off");
+        Assert.True(sign.gameObject.activeSelf);
     }
 
     [Theory]

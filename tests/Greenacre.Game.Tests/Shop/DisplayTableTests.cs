@@ -4,7 +4,7 @@ namespace Greenacre.Game.Tests.Shop;
 
 public class DisplayTableTests
 {
-    static FlowerDisplayGroup Table(BasketFixture f, int places, string id = "table1")
+    internal static FlowerDisplayGroup Table(BasketFixture f, int places, string id = "table1", Action<FlowerDisplaySingle>? addToPlace = null)
     {
         var go = new GameObject("Table");
         go.SetActive(false);
@@ -19,7 +19,9 @@ public class DisplayTableTests
             var place = new GameObject("Place " + i);
             place.transform.SetParent(go.transform, false);
             place.transform.localPosition = new Vector3(i, 0.8f, 0f);
-            table.displays.Add(place.AddComponent<FlowerDisplaySingle>());
+            var display = place.AddComponent<FlowerDisplaySingle>();
+            addToPlace?.Invoke(display);
+            table.displays.Add(display);
         }
         go.SetActive(true);
         return table;

@@ -1,3 +1,5 @@
+using Greenacre.Game.Content;
+
 namespace Greenacre.Game.Tests.Shop;
 
 public class RegisterTests
@@ -33,6 +35,21 @@ public class RegisterTests
         var line = queue.AddComponent<Formation_Grid>();
         line.gridSize = new Vector2Int(1, 20);
         register.customerFormation = line;
+        if (withPile)
+        {
+            GameContent.RegisterTemplates();
+            register.resource = new ResourceInfo { name = "coin", id = "coin", icon = "coin", pickupPrefab = "Pickup_coin" };
+            var pile = new GameObject("Pile");
+            pile.transform.SetParent(go.transform, false);
+            var slots = pile.AddComponent<Formation_Grid>();
+            slots.gridSize = new Vector2Int(3, 3);
+            var effect = pile.AddComponent<RegisterEffect>();
+            effect.resourceStorage = register;
+            effect.effectFormation = slots;
+            effect.moneyPerEffect = 5;
+            effect.moveDuration = 0.3f;
+            register.effect = effect;
+        }
         go.SetActive(true);
         return register;
     }
@@ -133,5 +150,51 @@ public class RegisterTests
         host.RunFrames(10, Dt);
         Assert.Equal(0, register.Count);
         Assert.Equal(9, player.ResourceCount(register.resource));
+    }
+
+    [Fact]
+    public void Pile_models_waiting_to_fly_in_stay_out_of_the_pool_and_a_shrink_then_grow_leaves_one_live_model_per_entry()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _, withPile: true);
+        var pile = register.effect!;
+        register.IsPlayerPresent = true;
+        host.Frame(Dt);
+        var coinModels = register.resource!.PickupPrefab!.Graphics!;
+
+        // Three models: the second and third wait their turn before flying in.
+        register.TryGetMoneyFromCustomer(new Customer("a") { Dept = 15 });
+        Assert.Equal(3, pile.effects.Count);
+        // Flights elsewhere take coin models meanwhile; none may be one the pile still lists.
+        var others = new[] { coinModels.Create(false), coinModels.Create(false) };
+        Assert.Empty(others.Intersect(pile.effects));
+
+        // A collection empties the register while two models still wait, then a new payment grows the pile
+        // again, from models the pool has just taken back.
+        var player = new GameObject("Player").AddComponent<Humanoid_Player>();
+        register.offloadRatio = 1f;
+        register.OnPlayerEnter(player);
+        // One frame for the collection to find the register empty and end, well inside the models' wait.
+        host.Frame(Dt);
+        Assert.Equal(0, register.Count);
+        Assert.Empty(pile.effects);
+        Assert.All(others, o => Assert.True(o.gameObject.activeSelf, "the pile put away a model it had given up"));
+        register.TryGetMoneyFromCustomer(new Customer("b") { Dept = 10 });
+        // Past the wait the dropped arrival had, short of the new one's: the new second model still waits hidden.
+        host.RunFrames(5, Dt);
+        Assert.Equal(Vector3.Zero, pile.effects[1].transform.localScale);
+        host.RunFrames(60, Dt);
+
+        Assert.Equal(2, pile.effects.Distinct().Count());
+        var slots = pile.effectFormation!;
+        for (var i = 0; i < pile.effects.Count; i++)
+        {
+            var model = pile.effects[i].transform;
+            Assert.True(model.gameObject.activeInHierarchy);
+            Assert.Same(slots.transform, model.parent);
+            Assert.Equal(Vector3.One, model.localScale);
+            Assert.True(Vector3.Distance(slots.GetLocalPosition(i), model.localPosition) < 0.01f, $"model {i} did not land on its slot");
+        }
+        Assert.Equal(2 + others.Length, EngineObject.FindObjectsOfType<PickupGraphics>(false).Length);
     }
 }

@@ -1,3 +1,5 @@
+using Greenacre.Game.Content;
+using Greenacre.Game.Content.Shop;
 using Greenacre.Game.Content.Yard;
 
 namespace Greenacre.Game.Tests.Shop;
@@ -14,6 +16,15 @@ public class YardBasketTests
         host.Frame(Dt);
     }
 
+    /// <summary>Cuts of tulips for the stand, so a test need not water and cut the patch first.</summary>
+    static void Feed(BasketManager stand)
+    {
+        var feeder = new GameObject("Tulip feeder").AddComponent<BasketStandFeeder>();
+        feeder.stand = stand;
+        Assert.True(GameContent.catalog!.TryGet<ResourceInfo>("tulip", out var tulip));
+        feeder.crop = tulip;
+    }
+
     [Fact]
     public void AFarmerDraggedOntoTheStand_CarriesAsManyFullBasketsAsItsTrackAllows_UnderTheMaxMarker()
     {
@@ -23,6 +34,7 @@ public class YardBasketTests
         SceneManager.LoadScene(0);
         var player = EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single();
         var stand = EngineObject.FindObjectsOfType<BasketManager>(false).Single();
+        Feed(stand);
         var carrier = Assert.IsType<FlowerBasketCarrier_Staff>(player.BasketCarrier);
         var marker = player.GetComponentInChildren<FlowerBasketCarrierCapacityIndicator>(includeInactive: true)!;
         var full = 0;
@@ -67,6 +79,7 @@ public class YardBasketTests
         var stand = EngineObject.FindObjectsOfType<BasketManager>(false).Single();
         var table = EngineObject.FindObjectsOfType<FlowerDisplayGroup>(false).Single();
         var registry = EngineObject.FindObjectsOfType<FlowerDisplayManager>(false).Single();
+        Feed(stand);
         var carrier = player.BasketCarrier!;
         Assert.Equal(table.displays.Count, registry.displays.Count);
         Assert.Equal("0/4", table.countText!.text);

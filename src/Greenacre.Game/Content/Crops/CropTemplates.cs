@@ -134,10 +134,11 @@ public static class CropTemplates
         var go = new GameObject((sprinkler ? crop.name + " patch with sprinkler" : crop.name + " patch"));
         var spawner = go.AddComponent<NewPlantSpawner>();
         spawner.prefabs = [Templates.Get(PlantOf(crop)).GetComponent<NewPlant>()!];
-        spawner.gridSize = new Vector3Int(5, 1, 4);
+        const int cellsX = 5, cellsZ = 4;
+        spawner.gridSize = new Vector3Int(cellsX, 1, cellsZ);
         spawner.offsetRange = new Vector2(0.45f, 0.55f);
         spawner.delay = 0.05f;
-        Corners(go.transform, spawner, 5, 4);
+        Corners(go.transform, spawner, cellsX, cellsZ);
         var patch = go.AddComponent<PlantPatch>();
         patch.plantSpawner = spawner;
         patch.wateredThreshold = 0.6f;
@@ -146,12 +147,12 @@ public static class CropTemplates
         patch.disableOnParentDisable = false;
         go.AddComponent<SpawnedCropKinds>();
         Countdown(go.transform, patch);
-        LockSign(go);
+        LockSign(go, cellsX, cellsZ);
         if (sprinkler)
         {
             go.AddComponent<PlantPatchWaterer>();
             var post = Child(go.transform, "Sprinkler", 0);
-            post.transform.localPosition = new Vector3(-5 * Cell / 2f - 0.35f, 0f, 0f);
+            post.transform.localPosition = new Vector3(-cellsX * Cell / 2f - 0.35f, 0f, 0f);
             post.AddComponent<MeshFilter>().sharedMesh = CropModels.Sprinkler();
             post.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
         }
@@ -159,15 +160,26 @@ public static class CropTemplates
     }
 
     /// <summary>
-    /// The level sign over the patch: up from the start while the player's level is below the patch's, gone for
-    /// good once it is reached (at once for a patch that needs no level).
+    /// The level sign over the patch: up while the player stands in a patch whose level is still out of reach,
+    /// down again when the player walks off, gone for good once the level is reached (at once for a patch that
+    /// needs no level).
     /// </summary>
-    static void LockSign(GameObject go)
+    static void LockSign(GameObject go, int cellsX, int cellsZ)
     {
         var manager = go.AddComponent<LevelLockManager>();
         manager.levelLockNeederHolder = go;
-        go.AddComponent<LockSignWhileLocked>().lockManager = manager;
         Hud.LevelHud.AddLockSign(go.transform, manager, LockSignHeight);
+
+        var area = Child(go.transform, "Lock trigger", GameLayers.Trigger);
+        area.AddComponent<Rigidbody>().isKinematic = true;
+        var box = area.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        // A step beyond the outer plants, so the sign is up before the can would be.
+        box.size = new Vector3(cellsX * Cell + 1f, 2f, cellsZ * Cell + 1f);
+        box.center = new Vector3(0f, 1f, 0f);
+        var relay = area.AddComponent<ActionTrigger>();
+        relay.onTriggerEnter.Add(manager, static (m, _) => m.OnLockedInteractionStart());
+        relay.onTriggerExit.Add(manager, static (m, _) => m.OnLockedInteractionFinish());
     }
 
     /// <summary>The dry countdown, shown on screen in front of the patch while it is idle.</summary>
@@ -330,15 +342,4 @@ public sealed class SpawnedCropKinds : Behaviour
             plant.goldDropInfo = goldResourceInfo;
         }
     }
-}
-
-/// <summary>
-/// Puts the lock sign up when the patch starts: a patch is worked by walking into it, so there is no
-/// approach to wait for, and a locked one should say from afar which level opens it.
-/// </summary>
-public sealed class LockSignWhileLocked : Behaviour
-{
-    public LevelLockManager? lockManager;
-
-    protected override void Start() => lockManager?.OnLockedInteractionStart();
 }

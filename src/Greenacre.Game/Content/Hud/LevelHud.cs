@@ -7,7 +7,7 @@ namespace Greenacre.Game.Content.Hud;
 
 /// <summary>
 /// The level's pieces: the HUD badge under the coin counter, the "level up" text that rises over the player,
-/// and the lock sign that templates of locked things add with <see cref="AddLockSign"/>.
+/// the lock sign that templates of locked things add with <see cref="AddLockSign"/>, and the level-up screen.
 /// </summary>
 public static class LevelHud
 {
@@ -27,6 +27,7 @@ public static class LevelHud
         Templates.Register(LevelBadge, BuildBadge);
         Templates.Register(LevelUpText, BuildLevelUpText);
         Templates.Register(LevelLockSign, () => LockSign(null, null).gameObject);
+        LevelUpScreenHud.Register();
     }
 
     static GameObject BuildBadge()

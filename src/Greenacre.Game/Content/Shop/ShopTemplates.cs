@@ -16,6 +16,8 @@ public static class ShopTemplates
 {
     public const string Basket = "Shop.Basket";
     public const string FullBasketPrefix = "Shop.FullBasket_";
+    /// <summary>The full basket of a crop as the level-up screen shows it: on the preview layer, which only its camera draws.</summary>
+    public const string PreviewBasketPrefix = "Shop.PreviewBasket_";
     public const string BasketStand = "Shop.BasketStand";
     public const string BasketFeeder = "Shop.BasketFeeder";
     public const string MaxText = "MAX";
@@ -34,7 +36,16 @@ public static class ShopTemplates
     public static void Register()
     {
         foreach (var (crop, model, heap) in Crops)
+        {
             Templates.Register(FullBasketPrefix + crop, () => FullBasket(crop, model(), heap));
+            Templates.Register(PreviewBasketPrefix + crop, () =>
+            {
+                var preview = FullBasket(crop, model(), heap);
+                preview.layer = GameLayers.Preview;
+                preview.GetComponent<PooledComponent>()!.initialPoolSize = 1;
+                return preview;
+            });
+        }
         Templates.Register(Basket, BuildBasket);
         Templates.Register(BasketStand, BuildStand);
         CounterTemplates.RegisterAll();

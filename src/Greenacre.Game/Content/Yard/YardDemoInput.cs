@@ -10,8 +10,10 @@ namespace Greenacre.Game.Content.Yard;
 /// takes up the can, "cut" into the lavender patch its sprinkler keeps watered, where it swings the scythe,
 /// "baskets" waits for the tulip stand to fill a few baskets, then walks the farmer onto it to pick up a full
 /// stack (a feeder fills the stand, as nobody cuts the patch), "customers" keeps the display table stocked so
-/// customers come, look, take baskets and queue at the register, and "tiles" walks it out of the gate and down the path to the lawn's edge, between the price signs of
-/// the two locked tiles. Without the variable it does nothing.
+/// customers come, look, take baskets and queue at the register, where the farmer steps behind the desk after a while
+/// and serves them, "tiles" walks it out of the gate and down the path to the lawn's edge, between the price signs of
+/// the two locked tiles, and "levelup" presses the level-up key once, which opens the level-up screen. Without
+/// the variable it does nothing.
 /// </summary>
 public sealed class YardDemoInput : Behaviour
 {
@@ -25,19 +27,20 @@ public sealed class YardDemoInput : Behaviour
     public Vector2 cutDirection = new(1.2f, 7f);
     public Vector2 basketsDirection = new(1f, 0f);
     public Vector2 tilesDirection = new(0f, -1f);
+    /// <summary>From the start to behind the register, where the farmer serves the queue.</summary>
+    public Vector2 deskDirection = new(1.8f, -1.3f);
+    /// <summary>When the farmer goes to the desk, once a queue has formed.</summary>
+    [Min(0)] public float deskTime = 25f;
     [Min(0)] public float tilesWalkTime = 4.5f;
+    [Min(0)] public float levelUpAt = 1f;
 
     protected override void Awake()
     {
         var mode = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(mode)) return;
         if (mode == "baskets") AddFeeder();
-        if (mode == "customers")
-        {
-            gameObject.AddComponent<DemoTableStocker>();
-            return;
-        }
-        var script = mode switch
+        if (mode == "customers") gameObject.AddComponent<DemoTableStocker>();
+        EngineSystem? script = mode switch
         {
             "walk" => new DemoPointer(walkDirection, ratio: 0.55f, releaseAt: float.PositiveInfinity),
             "pump" => new DemoPointer(pumpDirection, ratio: 1f, releaseAt: 1.05f),
@@ -46,11 +49,13 @@ public sealed class YardDemoInput : Behaviour
             "cut" => new DemoPointer(cutDirection, ratio: 1f, releaseAt: 2.3f),
             "baskets" => new DemoPointer(basketsDirection, ratio: 1f, releaseAt: 1.1f, pressAt: 6f),
             "tiles" => new DemoPointer(tilesDirection, ratio: 1f, releaseAt: tilesWalkTime),
+            "customers" => new DemoPointer(deskDirection, ratio: 1f, releaseAt: 0.45f, pressAt: deskTime),
+            "levelup" => new DemoKeyPress(KeyCode.L, levelUpAt),
             _ => null,
         };
         if (script == null)
         {
-            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut, baskets, customers or tiles.");
+            Debug.LogWarning($"{Variable}='{mode}' is not a demo; use walk, pump, chop, water, cut, baskets, customers, tiles or levelup.");
             return;
         }
         SceneHost.Current?.AddSystem(script);
@@ -116,5 +121,24 @@ sealed class DemoPointer(Vector2 direction, float ratio, float releaseAt, float 
         var letGo = t >= pressAt + releaseAt;
         Input.SetPointer(pointer, !letGo, false, letGo);
         released = letGo;
+    }
+}
+
+/// <summary>Presses <paramref name="key"/> once at <paramref name="at"/> seconds and lets go the frame after.</summary>
+sealed class DemoKeyPress(KeyCode key, float at) : EngineSystem
+{
+    bool pressed, released;
+
+    public override void OnFrameStart()
+    {
+        if (released || Time.time < at) return;
+        if (!pressed)
+        {
+            pressed = true;
+            Input.SetKey(key, true, true, false);
+            return;
+        }
+        released = true;
+        Input.SetKey(key, false, false, true);
     }
 }

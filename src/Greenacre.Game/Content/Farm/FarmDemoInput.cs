@@ -1,0 +1,101 @@
+using System.Numerics;
+using Greenacre.Game.Content.Yard;
+
+namespace Greenacre.Game.Content.Farm;
+
+/// <summary>
+/// Scripted play for screenshots of the farm, chosen by the environment variable <see cref="Variable"/> (one
+/// demo or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and walks it onto that tile's sign,
+/// "everything" opens the farm as if all its land were bought (it writes the store, so give the run a fresh
+/// data directory), and "overview" lifts the camera high over the farm. Without the variable it does nothing.
+/// Place it first in the layout: "everything" must write the store before the tiles wake.
+/// </summary>
+public sealed class FarmDemoInput : Behaviour
+{
+    public const string Variable = YardDemoInput.Variable;
+    [Min(0)] public int everythingLevel = 10;
+    public Vector3 overviewPosition = new(0f, 46f, -22f);
+    public Vector3 overviewRotation = new(58f, 0f, 0f);
+
+    string[] modes = [];
+
+    protected override void Awake()
+    {
+        modes = (Environment.GetEnvironmentVariable(Variable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (modes.Contains("everything")) BuyEverything();
+    }
+
+    protected override void Start()
+    {
+        foreach (var mode in modes)
+        {
+            switch (mode)
+            {
+                case "everything":
+                    break;
+                case "unlock":
+                    WalkOntoCheapestSign();
+                    break;
+                case "overview":
+                    Overview();
+                    break;
+                default:
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, everything or overview.");
+                    break;
+            }
+        }
+    }
+
+    void BuyEverything()
+    {
+        PlayerPrefs.SetInt(PlayerLevelManager.LevelKey, everythingLevel);
+        foreach (var tile in FindObjectsOfType<GroundTile>(true)) PlayerPrefs.SetInt(tile.preferenceKey, tile.price);
+    }
+
+    void WalkOntoCheapestSign()
+    {
+        var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
+        GroundTile? cheapest = null;
+        foreach (var tile in FindObjectsOfType<GroundTile>(false))
+        {
+            if (tile.IsUnlocked || tile.price <= 0 || tile.requiredLevel > PlayerLevelManager.Level) continue;
+            if (cheapest == null || tile.price < cheapest.price) cheapest = tile;
+        }
+        if (player == null || player.coin == null || cheapest?.lockedGroup == null) return;
+        player.AddResource(player.coin, cheapest.price - cheapest.PaidPrice, true);
+        SceneHost.Current?.AddSystem(new DemoSteer(player.transform, cheapest.lockedGroup.transform.position));
+    }
+
+    void Overview()
+    {
+        var camera = Camera.main;
+        if (camera == null) return;
+        if (camera.GetComponent<CameraFollow>() is { } follow) follow.enabled = false;
+        camera.transform.position = overviewPosition;
+        camera.transform.rotation = Quaternion.Euler(overviewRotation.X, overviewRotation.Y, overviewRotation.Z);
+        RenderSettings.fog = false;
+    }
+}
+
+/// <summary>Drags toward a goal on the ground (screen x and y as world x and z) until the walker stands on it, then lets go.</summary>
+sealed class DemoSteer(Transform walker, Vector3 goal) : EngineSystem
+{
+    const float Arrived = 0.3f;
+    bool pressed, released;
+
+    public override void OnFrameStart()
+    {
+        if (released || !walker.IsAlive()) return;
+        var anchor = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
+        if (!pressed)
+        {
+            pressed = true;
+            Input.SetPointer(anchor, true, true, false);
+            return;
+        }
+        var to = new Vector2(goal.X - walker.position.X, goal.Z - walker.position.Z);
+        released = to.Length() < Arrived;
+        var pointer = released ? anchor : anchor + Vector2.Normalize(to) * (Screen.height / 24f);
+        Input.SetPointer(pointer, !released, false, released);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Greenacre.Game.Content.Hud;
+using Greenacre.Game.Content.Progression;
+using Greenacre.Game.Content.Rigs;
+
+namespace Greenacre.Game.Content.Farm;
+
+/// <summary>
+/// The pieces of the farm the game opens on (its layout is scenes/Farm.json): ground tiles that are bought
+/// from a chosen side, carry what stands on them and may raise the player's level; the road customers come
+/// and go by, with the meadow round the farm; the player's level; the cashier behind the register; and
+/// scripted input for screenshots.
+/// </summary>
+public static class FarmTemplates
+{
+    public const string SceneName = "Farm";
+    public const string Tile = "Farm.Tile";
+    public const string Camera = "Farm.Camera";
+    public const string Levels = "Farm.Levels";
+    public const string Road = "Farm.Road";
+    public const string Meadow = "Farm.Meadow";
+    public const string Point = "Farm.Point";
+    public const string Cashier = "Farm.Cashier";
+    public const string DemoInput = "Farm.DemoInput";
+
+    /// <summary>The side of the plane primitive.</summary>
+    const float PlaneSize = 10f;
+
+    public static void Register()
+    {
+        Templates.Register(Tile, BuildTile);
+        Templates.Register(Camera, BuildCamera);
+        Templates.Register(Levels, BuildLevels);
+        Templates.Register(Road, BuildRoad);
+        CommonTemplates.RegisterModel(Meadow, () => Primitives.Plane(8), () => new Material("Meadow") { color = Palette.grass });
+        Templates.Register(Point, () => new GameObject("Point"));
+        Templates.Register(Cashier, BuildCashier);
+        Templates.Register(DemoInput, () =>
+        {
+            var go = new GameObject("Demo input");
+            go.AddComponent<FarmDemoInput>();
+            return go;
+        });
+    }
+
+    /// <summary>The ground tile, with the farm's companions: the sign's side, what stands on it, the level it raises.</summary>
+    static GameObject BuildTile()
+    {
+        var root = EngineObject.Instantiate(Templates.Get(GroundTileTemplates.GroundTile));
+        root.name = "Ground tile";
+        var tile = root.GetComponent<GroundTile>()!;
+        var badge = root.GetComponentInChildren<UnlockableLevelBadge>(true)!;
+
+        var side = root.AddComponent<TileSignSide>();
+        side.signs = [tile.lockedGroup!.transform, badge.content!.transform];
+        foreach (var sign in side.signs)
+            foreach (var canvas in sign.GetComponentsInChildren<Canvas>(true))
+                side.boards.Add(canvas.transform);
+
+        root.AddComponent<TileContents>().land = tile.unlockedGroup!.transform.Find(GroundTileTemplates.ContentBone);
+        root.AddComponent<UnlockableUnlockedListener>();
+        root.AddComponent<UnlockRaisesLevel>();
+        return root;
+    }
+
+    /// <summary>The follow camera, a little higher than the yard's: the farm is wider.</summary>
+    static GameObject BuildCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = RenderWorld.MainCameraTag };
+        var camera = go.AddComponent<Engine.Camera>();
+        camera.fieldOfView = 45f;
+        camera.farClipPlane = 120f;
+        var follow = go.AddComponent<CameraFollow>();
+        follow.camera = camera;
+        follow.defaultProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 12f, -10f), rotation = new Vector3(50f, 0f, 0f), fov = 44f };
+        return go;
+    }
+
+    /// <summary>The player's level with its rising "level up" text and a fanfare; bought land raises it.</summary>
+    static GameObject BuildLevels()
+    {
+        var go = new GameObject("Player level");
+        var levels = go.AddComponent<PlayerLevelManager>();
+        levels.levelUpEffectPrefab = Templates.Get(LevelHud.LevelUpText).GetComponent<TextEffectWorld>();
+        var fanfare = go.AddComponent<RandomAudioEventPlayer>();
+        go.AddComponent<OnPlayerLeveledUp>().onLeveledUp.Add(fanfare, static f => f.PlayRandom());
+        return go;
+    }
+
+    /// <summary>A walkable strip of packed earth, one unit square: the layout scales it.</summary>
+    static GameObject BuildRoad()
+    {
+        var go = new GameObject("Road") { layer = GameLayers.Ground };
+        var ground = go.AddComponent<BoxCollider>();
+        ground.center = new Vector3(0f, -0.5f, 0f);
+        var surface = go.AddComponent<NavMeshSurface>();
+        surface.size = new Vector3(1f, 0.1f, 1f);
+        surface.center = new Vector3(0f, -0.05f, 0f);
+        var model = new GameObject("Model");
+        model.transform.SetParent(go.transform, false);
+        model.transform.localScale = new Vector3(1f / PlaneSize);
+        // Over the meadow, under the tiles' grass.
+        model.transform.localPosition = new Vector3(0f, 0.008f, 0f);
+        model.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(4);
+        model.AddComponent<MeshRenderer>().sharedMaterial = new Material("Road") { color = Palette.path };
+        return go;
+    }
+
+    /// <summary>
+    /// The register's cashier: a manager that stays, and the cashier herself, standing where the player would
+    /// serve, shown once the cashier track is above 0.
+    /// </summary>
+    static GameObject BuildCashier()
+    {
+        var root = new GameObject("Cashier");
+        var manager = root.AddComponent<CashierManager>();
+        var look = new HumanoidLook { shirt = Palette.clothGreen, trousers = Palette.clothBrown, hair = Palette.hairRed, hat = HatStyle.Cap, hatColor = Palette.clothGreen };
+        var model = HumanoidRig.Build(look, "Cashier model");
+        model.transform.SetParent(root.transform, false);
+        manager.cashier = model;
+        return root;
+    }
+}

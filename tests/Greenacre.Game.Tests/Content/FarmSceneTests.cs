@@ -1,0 +1,191 @@
+using Greenacre.Game.Content;
+using Greenacre.Game.Content.Crops;
+using Greenacre.Game.Content.Farm;
+using Greenacre.Game.Content.Progression;
+
+namespace Greenacre.Game.Tests.Content;
+
+/// <summary>The farm the game opens on, as it ships: its home land, and its land bought tile by tile.</summary>
+public sealed class FarmSceneTests
+{
+    const float Dt = 1f / 60f;
+
+    static SceneHost Open(IPreferenceStore store)
+    {
+        var host = new SceneHost();
+        PlayerPrefs.Use(store);
+        ShippedContent.Open(host, FarmTemplates.SceneName);
+        host.Frame(Dt);
+        return host;
+    }
+
+    static Humanoid_Player Player() => EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single();
+    static Map TheMap() => EngineObject.FindObjectsOfType<Map>(false).Single();
+    static bool Walkable(Vector3 point) => NavMesh.SamplePosition(point, out _, 0.3f, NavMesh.AllAreas);
+    static ScriptableInt PaidGround() => (ScriptableInt)GameContent.catalog!.Find("paidGroundCount")!;
+
+    /// <summary>Priced tiles the player can pay now, cheapest first.</summary>
+    static List<GroundTile> OpenTiles() => EngineObject.FindObjectsOfType<GroundTile>(false)
+        .Where(t => t.price > 0 && !t.IsUnlocked && t.requiredLevel <= PlayerLevelManager.Level)
+        .OrderBy(t => t.price).ToList();
+
+    /// <summary>What the layout stands on <paramref name="tile"/>: placed objects below its land.</summary>
+    static List<GameObject> Contents(GroundTile tile) => tile.unlockedGroup!.transform.Find(GroundTileTemplates.ContentBone)!
+        .GetComponentsInChildren<PersistentId>(true).Select(p => p.gameObject)
+        .Where(go => go.GetComponentInParent<GroundTile>(true) == tile).ToList();
+
+    static bool HasLevelUpWired(GroundTile tile) => tile.GetComponent<UnlockRaisesLevel>()!.levelManager != null;
+
+    [Fact]
+    public void TheGameOpensOnTheFarm_WithoutFaults_ItsHomePatchFeedingItsStand_AndTheRestWaitingForItsLand()
+    {
+        var content = ShippedContent.Load();
+        Assert.Equal(FarmTemplates.SceneName, content.scenes[0].name);
+        using var log = new LogCapture();
+        using var host = Open(new MemoryPreferenceStore());
+        host.RunFrames(30, Dt);
+        Assert.Empty(log.Errors);
+
+        var stand = EngineObject.FindObjectsOfType<BasketManager>(false).Single();
+        Assert.Same(stand.PlantPatch, Assert.Single(EngineObject.FindObjectsOfType<PlantPatch>(false)));
+        Assert.Equal("tulipBasket", stand.BasketInfo!.name);
+        // Every stand on the farm, bought or not, is fed by a patch of its own basket's crop.
+        foreach (var s in EngineObject.FindObjectsOfType<BasketManager>(true))
+            Assert.True(s.PlantPatch != null && s.PlantPatch.GetComponent<SpawnedCropKinds>()!.resourceInfo!.name + "Basket" == s.BasketInfo!.name, s.name);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<FlowerDisplayGroup>(false).Length);
+
+        var cashier = EngineObject.FindObjectsOfType<CashierManager>(false).Single();
+        Assert.Same(EngineObject.FindObjectsOfType<Register>(false).Single(), cashier.register);
+        Assert.False(cashier.cashier!.activeSelf);
+
+        foreach (var tile in EngineObject.FindObjectsOfType<GroundTile>(true).Where(t => !t.IsUnlocked))
+            Assert.All(Contents(tile), go => Assert.False(go.activeInHierarchy, $"{go.name} stands on {tile.name}, still locked"));
+    }
+
+    [Fact]
+    public void TheFirstTileToBuy_IsTheCheapest_ItsSignInReachFromTheStart_AndPayingItOpensItsLand()
+    {
+        using var host = Open(new MemoryPreferenceStore());
+        var player = Player();
+        var tiles = EngineObject.FindObjectsOfType<GroundTile>(false).Where(t => t.price > 0).ToList();
+        var first = OpenTiles().First();
+        Assert.Equal(tiles.Min(t => t.price), first.price);
+        Assert.InRange(first.price, 40, 60);
+        Assert.True(player.ResourceCount(player.coin!) < first.price, "a new game can buy land before selling anything");
+
+        var rebuilds = TheMap().RebuildCount;
+        var level = PlayerLevelManager.Level;
+        player.AddResource(player.coin!, first.price, true);
+        WalkTo(host, player, first.lockedGroup!.transform.position);
+        for (var frame = 0; frame < 900 && TheMap().RebuildCount == rebuilds; frame++) host.Frame(Dt);
+
+        Assert.True(first.IsUnlocked);
+        Assert.Equal(rebuilds + 1, TheMap().RebuildCount);
+        Assert.Equal(1, PaidGround().Value);
+        Assert.Equal(level + 1, PlayerLevelManager.Level);
+        Assert.True(Walkable(first.transform.position));
+        Assert.NotEmpty(Contents(first));
+        Assert.All(Contents(first), go => Assert.True(go.activeInHierarchy, go.name));
+    }
+
+    [Fact]
+    public void TilesAboveThePlayersLevel_ShowTheirLevel_AndTakeNothing_UntilTheLevelIsReached()
+    {
+        using var host = Open(new MemoryPreferenceStore());
+        var player = Player();
+        var body = player.GetComponentInChildren<CapsuleCollider>()!;
+        var levels = EngineObject.FindObjectsOfType<PlayerLevelManager>(false).Single();
+        var gated = EngineObject.FindObjectsOfType<GroundTile>(false).Where(t => t.requiredLevel > PlayerLevelManager.Level).OrderBy(t => t.requiredLevel).ToList();
+        Assert.NotEmpty(gated);
+        player.AddResource(player.coin!, 5000, true);
+
+        foreach (var step in gated.GroupBy(t => t.requiredLevel))
+        {
+            while (PlayerLevelManager.Level < step.Key - 1) levels.LevelUp();
+            foreach (var tile in step)
+            {
+                Assert.False(tile.lockedGroup!.activeSelf, tile.name);
+                Assert.True(tile.GetComponentInChildren<UnlockableLevelBadge>()!.content!.activeSelf, tile.name);
+            }
+            for (var frame = 0; frame < 10; frame++)
+            {
+                foreach (var tile in step) tile.OnUnlockTrigger(body);
+                host.Frame(Dt);
+            }
+            Assert.All(step, tile => Assert.Equal(0, tile.PaidPrice));
+
+            levels.LevelUp();
+            foreach (var tile in step)
+            {
+                Assert.True(tile.lockedGroup!.activeSelf, tile.name);
+                Assert.False(tile.GetComponentInChildren<UnlockableLevelBadge>()!.content!.activeSelf, tile.name);
+                tile.OnUnlockTrigger(body);
+                Assert.True(tile.PaidPrice > 0, tile.name);
+            }
+        }
+    }
+
+    [Fact]
+    public void BuyingTheWholeFarm_CheapestOpenTileFirst_EverySignOnLandAlreadyOwned_EachUnlockRebuildingAndTheWiredOnesLevellingUp()
+    {
+        using var host = Open(new MemoryPreferenceStore());
+        var player = Player();
+        var body = player.GetComponentInChildren<CapsuleCollider>()!;
+        var map = TheMap();
+        var bought = new List<GroundTile>();
+
+        for (var open = OpenTiles(); open.Count > 0; open = OpenTiles())
+        {
+            var tile = open[0];
+            var pad = tile.lockedGroup!.transform.position;
+            var half = GroundTileTemplates.Size / 2f;
+            var offset = pad - tile.transform.position;
+            Assert.True(MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Z)) > half, $"{tile.name}'s sign stands on its own land");
+            Assert.True(Walkable(pad), $"{tile.name}'s sign stands where no one can walk");
+            foreach (var board in tile.lockedGroup.GetComponentsInChildren<Canvas>())
+                Assert.True(Vector3.Dot(board.transform.forward, Vector3.UnitZ) > 0.99f, $"{tile.name}'s board turns away from the camera");
+
+            var rebuilds = map.RebuildCount;
+            var level = PlayerLevelManager.Level;
+            player.AddResource(player.coin!, tile.price, true);
+            for (var frame = 0; frame < 1800 && map.RebuildCount == rebuilds; frame++)
+            {
+                tile.OnUnlockTrigger(body);
+                host.Frame(Dt);
+            }
+
+            Assert.Equal(rebuilds + 1, map.RebuildCount);
+            Assert.Equal(level + (HasLevelUpWired(tile) ? 1 : 0), PlayerLevelManager.Level);
+            Assert.True(Walkable(tile.transform.position), tile.name);
+            Assert.All(Contents(tile), go => Assert.True(go.activeInHierarchy, $"{go.name} on {tile.name}"));
+            bought.Add(tile);
+        }
+
+        var all = EngineObject.FindObjectsOfType<GroundTile>(true).Where(t => t.price > 0).ToList();
+        Assert.Equal(all.OrderBy(t => t.name), bought.OrderBy(t => t.name));
+        Assert.InRange(all.Count, 10, 14);
+        Assert.InRange(bought[^1].price, 1500, 2500);
+        Assert.Equal(bought.Count, PaidGround().Value);
+        Assert.Contains(bought, t => t.requiredLevel >= 4);
+    }
+
+    /// <summary>Drags the farmer straight at <paramref name="goal"/> until it stands within half a metre, then lets go.</summary>
+    static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal)
+    {
+        var anchor = new Vector2(640f, 240f);
+        Input.BeginFrame();
+        Input.SetPointer(anchor, true, true, false);
+        host.Frame(Dt);
+        for (var frame = 0; frame < 900; frame++)
+        {
+            var to = goal - player.transform.position;
+            if (new Vector2(to.X, to.Z).Length() < 0.5f) break;
+            Input.BeginFrame();
+            Input.SetPointer(anchor + Vector2.Normalize(new Vector2(to.X, to.Z)) * 40f, true, false, false);
+            host.Frame(Dt);
+        }
+        Input.BeginFrame();
+        Input.SetPointer(anchor, false, false, true);
+        host.Frame(Dt);
+    }
+}

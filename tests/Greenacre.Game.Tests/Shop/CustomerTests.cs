@@ -1,0 +1,129 @@
+using State = Greenacre.Game.Humanoid_Customer.CustomerState;
+
+namespace Greenacre.Game.Tests.Shop;
+
+public class CustomerTests
+{
+    [Fact]
+    public void A_customer_looks_takes_the_basket_pays_at_the_register_and_leaves_with_it_back_into_the_pools()
+    {
+        using var f = new CustomerFixture(1);
+        f.register.IsPlayerPresent = true;
+        var place = f.places[0];
+        var basket = place.Basket!;
+        var customer = f.Spawn();
+        var states = new List<State>();
+        customer.StateChanged += states.Add;
+        var looked = false;
+        var carried = false;
+        Assert.True(place.IsOccupied);
+
+        f.RunUntil(() =>
+        {
+            looked |= customer.MyBasketState == Humanoid_Customer.BasketState.looking
+                      && customer.HumanoidGraphic!.animator!.GetCurrentAnimatorStateInfo(0).name.StartsWith("Look");
+            carried |= customer.State == State.leaving && customer.BasketCarrier!.IndexOf(basket) == 0;
+            return !customer.gameObject.activeSelf;
+        }, "the customer has left");
+
+        Assert.Equal([State.drinking, State.register, State.paying, State.leaving], states);
+        Assert.True(looked, "the look animation never played");
+        Assert.True(carried, "the customer left without the basket in its hands");
+        Assert.Equal(10, f.register.Count);
+        Assert.False(place.IsOccupied || place.HasBasket);
+        Assert.Equal(0, f.customerCount.Value);
+        Assert.True(f.InPool(customer, f.prefab));
+        Assert.True(f.InPool(basket, f.basketPrefab));
+        Assert.Empty(f.register.walkingCustomers);
+        Assert.Empty(f.register.pendingCustomers);
+    }
+
+    [Fact]
+    public void A_customer_taken_again_from_its_pool_owes_nothing_is_not_paid_and_starts_its_visit_afresh()
+    {
+        using var f = new CustomerFixture(1);
+        f.register.IsCashierPresent = true;
+        var first = f.Spawn();
+        f.RunUntil(() => !first.gameObject.activeSelf, "the first visit is over");
+        f.Stock(f.places[0]);
+
+        var again = f.Spawn();
+
+        Assert.Same(first, again);
+        Assert.False(again.HasPaid);
+        Assert.Equal(0, again.Dept);
+        Assert.Equal((State.entering, Humanoid_Customer.BasketState.pending), (again.State, again.MyBasketState));
+        Assert.False(again.hasChangedDisplay);
+        Assert.Same(f.places[0], again.display);
+        Assert.False(again.BasketCarrier!.HasBasket());
+        f.RunUntil(() => !again.gameObject.activeSelf, "the second visit is over");
+        Assert.Equal(20, f.register.Count);
+        Assert.Equal(0, f.customerCount.Value);
+    }
+
+    [Theory]
+    [InlineData(1, 1f, false)] // no other place for sale: it takes its basket
+    [InlineData(3, 1f, true)] // it changes once, and not again although a third place is still for sale
+    [InlineData(3, 0f, false)]
+    public void A_customer_changes_its_place_at_most_once_and_only_to_another_place_for_sale(int placeCount, float probability, bool changes)
+    {
+        using var f = new CustomerFixture(placeCount, probability);
+        f.register.IsCashierPresent = true;
+        var customer = f.Spawn();
+        var first = customer.display!;
+        var entered = 0;
+        customer.StateChanged += s => entered += s == State.entering ? 1 : 0;
+
+        f.RunUntil(() => customer.State == State.register, "the customer queues");
+
+        Assert.Equal(changes ? 1 : 0, entered);
+        Assert.Equal(changes, first.HasBasket);
+        Assert.Equal(placeCount - 1, f.places.Count(p => p.HasBasket));
+        Assert.All(f.places, p => Assert.False(p.IsOccupied));
+        Assert.Equal(10, customer.Dept);
+    }
+
+    [Fact]
+    public void A_customer_whose_place_was_emptied_queues_owing_nothing_and_waits_until_the_register_lets_it_go()
+    {
+        using var f = new CustomerFixture(1);
+        var customer = f.Spawn();
+        f.places[0].ReleaseBasket()!.gameObject.SetActive(false);
+
+        f.RunUntil(() => customer.State == State.paying, "the customer reaches the register");
+        f.host.RunFrames(150, CustomerFixture.Dt);
+
+        // Nobody at the desk: it owes nothing, yet it stays in the line until served.
+        Assert.Equal(State.paying, customer.State);
+        Assert.Equal(0, customer.Dept);
+        Assert.Contains(customer, f.register.pendingCustomers);
+        Assert.False(customer.BasketCarrier!.HasBasket());
+
+        f.register.IsPlayerPresent = true;
+        f.RunUntil(() => !customer.gameObject.activeSelf, "the customer has left");
+        Assert.Empty(f.register.pendingCustomers);
+        Assert.Equal(0, f.register.Count);
+    }
+
+    [Fact]
+    public void Customers_paid_at_once_by_a_cashier_leave_no_ghost_in_the_line_so_the_slots_do_not_drift()
+    {
+        using var f = new CustomerFixture(3);
+        f.register.IsCashierPresent = true;
+        var customers = new[] { f.Spawn(), f.Spawn(), f.Spawn() };
+        var ghosts = 0;
+        f.register.CustomerPositionUpdated += () => ghosts += f.register.walkingCustomers.Count(c => c.HasPaid);
+
+        f.RunUntil(() => customers.All(c => !c.gameObject.activeSelf), "all three have left");
+
+        Assert.Equal(0, ghosts);
+        Assert.Empty(f.register.walkingCustomers);
+        Assert.Empty(f.register.pendingCustomers);
+        Assert.Equal(30, f.register.Count);
+        // The next customer is first in line again.
+        f.Stock(f.places[0]);
+        var next = f.Spawn();
+        f.RunUntil(() => next.State == State.register, "the next customer queues");
+        Assert.Equal(f.register.customerFormation!.GetWorldPosition(0), next.registerPosition);
+    }
+}
