@@ -87,7 +87,6 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         // A customer from the pool starts over: it owes nothing and has not been let go.
         Dept = 0;
         HasPaid = false;
-        registerPosition = transform.position;
         SetAgent(true);
     }
 
@@ -145,17 +144,16 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         facing.Y = transform.position.Y;
         Movement_Typed?.LookAt(facing);
         var animator = ModelAnimator;
+        // Waiting for the idle also before the look: fired from standing still, the look starts in this
+        // frame's animation pass, so the next frame cannot mistake the idle it walked into for its end.
+        if (animator != null && (animator.IsInTransition(0) || !animator.GetCurrentAnimatorStateInfo(0).IsName(IdleState))) return;
         if (MyBasketState == BasketState.pending)
         {
-            // Fired only from standing still, so the look starts in this frame's animation pass and the next
-            // frame cannot mistake the idle it walked into for the end of the look.
-            if (animator != null && (animator.IsInTransition(0) || !animator.GetCurrentAnimatorStateInfo(0).IsName(IdleState))) return;
             animator?.SetInteger(lookIndexId, Random.Range(0, lookAnimationCount));
             animator?.SetTrigger(lookId);
             MyBasketState = BasketState.looking;
             return;
         }
-        if (animator != null && (animator.IsInTransition(0) || !animator.GetCurrentAnimatorStateInfo(0).IsName(IdleState))) return;
         if (TryChangeDisplay()) return;
         TakeBasket();
     }

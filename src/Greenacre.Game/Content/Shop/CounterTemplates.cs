@@ -118,6 +118,7 @@ public static class CounterTemplates
         // half its length further out and counts its rows back towards the counter.
         var queue = new GameObject("Queue");
         queue.transform.SetParent(root.transform, false);
+        queue.AddComponent<CustomerQueue>();
         queue.transform.localPosition = new Vector3(0f, 0f, -2.7f);
         var queueGrid = queue.AddComponent<Formation_Grid>();
         queueGrid.gridSize = new Vector2Int(1, 5);

@@ -28,8 +28,13 @@ public static class CustomerTemplates
 
     public static void Register()
     {
-        Templates.Register(Customer, () => Build("Customer", CustomerLook.Plain, dressed: true, head => { }));
-        Templates.Register(VipCustomer, () => Build("VIP customer", VipLook, dressed: false, TopHat));
+        Templates.Register(Customer, () => Build("Customer", new HumanoidLook(), dressed: true));
+        Templates.Register(VipCustomer, () =>
+        {
+            var vip = Build("VIP customer", VipLook, dressed: false);
+            TopHat(vip.GetComponent<Humanoid_Customer>()!.humanoidGraphic!.transform.Find(HumanoidRig.Head)!);
+            return vip;
+        });
         Templates.Register(Spawner, BuildSpawner);
     }
 
@@ -47,7 +52,8 @@ public static class CustomerTemplates
         build = 1.15f,
     };
 
-    static GameObject Build(string name, HumanoidLook look, bool dressed, Action<Transform> hat)
+    /// <summary>A customer in <paramref name="look"/>; a <paramref name="dressed"/> one changes clothes, hat and size at each visit.</summary>
+    static GameObject Build(string name, HumanoidLook look, bool dressed)
     {
         var root = new GameObject(name) { layer = GameLayers.Customer };
         var agent = root.AddComponent<NavMeshAgent>();
@@ -74,7 +80,6 @@ public static class CustomerTemplates
         graphic.rightHand = model.transform.Find(HumanoidRig.GripR);
         graphic.leftHand = model.transform.Find(HumanoidRig.GripL);
         if (dressed) CustomerLook.Wardrobe(root.AddComponent<CustomerLook>(), model.transform);
-        hat(model.transform.Find(HumanoidRig.Head)!);
 
         var customer = root.AddComponent<Humanoid_Customer>();
         customer.initialPoolSize = dressed ? 2 : 1;
@@ -162,8 +167,6 @@ public sealed class CustomerLook : Behaviour
     public List<Material> hairs = new();
     /// <summary>Smallest and largest size, both included.</summary>
     public Vector2 heightRange = new(0.9f, 1.08f);
-
-    internal static HumanoidLook Plain => new() { hat = HatStyle.None };
 
     protected override void OnEnable() => Dress();
 
