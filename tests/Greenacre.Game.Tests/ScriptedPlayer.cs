@@ -25,6 +25,13 @@ public sealed class ScriptedPlayer
     /// <summary>One frame: drags toward the next corner of the way to <paramref name="goal"/>, or stands still once within <paramref name="stopWithin"/>.</summary>
     public void Step(Vector3 goal, float stopWithin = 0.5f)
     {
+        // A screen that opened on its own (a level-up) holds the drag until it is closed, as a person would.
+        if (UIScreen.TopScreen() is { IsShown: true })
+        {
+            dragging = false;
+            ScriptedInput.Press(host, KeyCode.Escape);
+            return;
+        }
         var to = Flat(goal - position);
         if (to.Length() <= stopWithin)
         {

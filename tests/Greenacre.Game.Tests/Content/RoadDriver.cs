@@ -20,8 +20,8 @@ public sealed class RoadDriver
             .First();
         register = EngineObject.FindObjectsOfType<Register>(false).Single();
         carrier = player.BasketCarrier!;
-        desk = register.transform.Find("Desk trigger")!.position;
-        collection = register.transform.Find("Collection trigger")!.position;
+        desk = TriggerCentre(register, "Desk trigger");
+        collection = TriggerCentre(register, "Collection trigger");
     }
 
     public Humanoid_Player player { get; }
@@ -33,6 +33,12 @@ public sealed class RoadDriver
     public ScriptedPlayer walk => walker;
     readonly Vector3 desk;
     readonly Vector3 collection;
+
+    static Vector3 TriggerCentre(Register register, string name)
+    {
+        var box = register.transform.Find(name)!.GetComponent<BoxCollider>()!;
+        return box.transform.TransformPoint(box.center) with { Y = register.transform.position.Y };
+    }
 
     public int Coins => player.ResourceCount(player.coin!);
 
