@@ -63,29 +63,62 @@ public sealed class FarmSceneTests
     }
 
     [Fact]
-    public void TheFirstTileToBuy_IsTheCheapest_ItsSignInReachFromTheStart_AndPayingItOpensItsLand()
+    public void TheCashier_ComesWithItsTrack_BehindTheRegisterWhereThePlayerWouldServe()
     {
         using var host = Open(new MemoryPreferenceStore());
-        var player = Player();
-        var tiles = EngineObject.FindObjectsOfType<GroundTile>(false).Where(t => t.price > 0).ToList();
-        var first = OpenTiles().First();
-        Assert.Equal(tiles.Min(t => t.price), first.price);
-        Assert.InRange(first.price, 40, 60);
-        Assert.True(player.ResourceCount(player.coin!) < first.price, "a new game can buy land before selling anything");
+        var manager = EngineObject.FindObjectsOfType<CashierManager>(false).Single();
+        var register = manager.register!;
+        Assert.False(register.IsCashierPresent);
 
-        var rebuilds = TheMap().RebuildCount;
-        var level = PlayerLevelManager.Level;
-        player.AddResource(player.coin!, first.price, true);
-        WalkTo(host, player, first.lockedGroup!.transform.position);
-        for (var frame = 0; frame < 900 && TheMap().RebuildCount == rebuilds; frame++) host.Frame(Dt);
+        manager.unlockState!.Upgrade();
 
-        Assert.True(first.IsUnlocked);
-        Assert.Equal(rebuilds + 1, TheMap().RebuildCount);
-        Assert.Equal(1, PaidGround().Value);
-        Assert.Equal(level + 1, PlayerLevelManager.Level);
-        Assert.True(Walkable(first.transform.position));
-        Assert.NotEmpty(Contents(first));
-        Assert.All(Contents(first), go => Assert.True(go.activeInHierarchy, go.name));
+        Assert.True(manager.cashier!.activeInHierarchy);
+        Assert.True(register.IsCashierPresent);
+        var desk = register.transform.Find("Desk trigger")!.GetComponent<BoxCollider>()!;
+        var local = desk.transform.InverseTransformPoint(manager.cashier.transform.position) - desk.center;
+        Assert.True(MathF.Abs(local.X) < desk.size.X / 2f && MathF.Abs(local.Z) < desk.size.Z / 2f, $"the cashier stands at {manager.cashier.transform.position}");
+    }
+
+    [Fact]
+    public void TheFirstTileToBuy_IsTheCheapest_ItsSignInReachFromTheStart_PayingItOpensItsLand_AndANewHostShowsItBought()
+    {
+        var store = new MemoryPreferenceStore();
+        string name;
+        using (var host = Open(store))
+        {
+            var player = Player();
+            var tiles = EngineObject.FindObjectsOfType<GroundTile>(false).Where(t => t.price > 0).ToList();
+            var first = OpenTiles().First();
+            name = first.name;
+            Assert.Equal(tiles.Min(t => t.price), first.price);
+            Assert.InRange(first.price, 40, 60);
+            Assert.True(player.ResourceCount(player.coin!) < first.price, "a new game can buy land before selling anything");
+
+            var rebuilds = TheMap().RebuildCount;
+            player.AddResource(player.coin!, first.price, true);
+            WalkTo(host, player, first.lockedGroup!.transform.position);
+            for (var frame = 0; frame < 900 && TheMap().RebuildCount == rebuilds; frame++) host.Frame(Dt);
+
+            Assert.True(first.IsUnlocked);
+            Assert.Equal(rebuilds + 1, TheMap().RebuildCount);
+            Assert.Equal(1, PaidGround().Value);
+            Assert.Equal(1, PlayerLevelManager.Level);
+            Assert.True(Walkable(first.transform.position));
+            Assert.NotEmpty(Contents(first));
+            Assert.All(Contents(first), go => Assert.True(go.activeInHierarchy, go.name));
+        }
+
+        using (var host = Open(store))
+        {
+            var first = GameObject.Find(name)!.GetComponent<GroundTile>()!;
+            Assert.True(first.IsUnlocked);
+            Assert.False(first.lockedGroup!.activeSelf);
+            Assert.All(Contents(first), go => Assert.True(go.activeInHierarchy, go.name));
+            Assert.Equal(2, EngineObject.FindObjectsOfType<BasketManager>(false).Length);
+            Assert.True(Walkable(first.transform.position));
+            host.RunFrames(60, Dt);
+            Assert.Equal(1, PlayerLevelManager.Level);
+        }
     }
 
     [Fact]

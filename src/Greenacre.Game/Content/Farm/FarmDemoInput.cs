@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Greenacre.Game.Content.Yard;
 
@@ -5,10 +6,13 @@ namespace Greenacre.Game.Content.Farm;
 
 /// <summary>
 /// Scripted play for screenshots of the farm, chosen by the environment variable <see cref="Variable"/> (one
-/// demo or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and walks it onto that tile's sign,
-/// "everything" opens the farm as if all its land were bought (it writes the store, so give the run a fresh
-/// data directory), and "overview" lifts the camera high over the farm. Without the variable it does nothing.
-/// Place it first in the layout: "everything" must write the store before the tiles wake.
+/// demo, or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and
+/// walks it onto that tile's sign (a level-up screen that opens is closed after a moment, so the new land
+/// shows), "customers" keeps the first display table stocked and walks the farmer behind the register to
+/// serve, "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so
+/// give the run a fresh data directory), and "overview" lifts the camera high over the farm. Without the
+/// variable it does nothing. Place it first in the layout: "everything" must write the store before the tiles
+/// wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
@@ -16,8 +20,10 @@ public sealed class FarmDemoInput : Behaviour
     [Min(0)] public int everythingLevel = 10;
     public Vector3 overviewPosition = new(0f, 46f, -22f);
     public Vector3 overviewRotation = new(58f, 0f, 0f);
+    [Min(0)] public float levelUpScreenTime = 1.2f;
 
     string[] modes = [];
+    Action? closeLevelUpScreen;
 
     protected override void Awake()
     {
@@ -39,8 +45,12 @@ public sealed class FarmDemoInput : Behaviour
                 case "overview":
                     Overview();
                     break;
+                case "customers":
+                    gameObject.AddComponent<DemoTableStocker>();
+                    WalkBehindTheRegister();
+                    break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, everything or overview.");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything or overview.");
                     break;
             }
         }
@@ -50,6 +60,7 @@ public sealed class FarmDemoInput : Behaviour
     {
         PlayerPrefs.SetInt(PlayerLevelManager.LevelKey, everythingLevel);
         foreach (var tile in FindObjectsOfType<GroundTile>(true)) PlayerPrefs.SetInt(tile.preferenceKey, tile.price);
+        foreach (var cashier in FindObjectsOfType<CashierManager>(true)) cashier.unlockState?.FullUpgrade();
     }
 
     void WalkOntoCheapestSign()
@@ -64,6 +75,27 @@ public sealed class FarmDemoInput : Behaviour
         if (player == null || player.coin == null || cheapest?.lockedGroup == null) return;
         player.AddResource(player.coin, cheapest.price - cheapest.PaidPrice, true);
         SceneHost.Current?.AddSystem(new DemoSteer(player.transform, cheapest.lockedGroup.transform.position));
+        closeLevelUpScreen = () => StartCoroutine(CloseLevelUpScreen());
+        PlayerLevelManager.LeveledUp += closeLevelUpScreen;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (closeLevelUpScreen != null) PlayerLevelManager.LeveledUp -= closeLevelUpScreen;
+    }
+
+    IEnumerator CloseLevelUpScreen()
+    {
+        yield return new WaitForSeconds(levelUpScreenTime);
+        foreach (var screen in FindObjectsOfType<LevelUpScreen>(false)) screen.Hide();
+    }
+
+    void WalkBehindTheRegister()
+    {
+        var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
+        var desk = FindObjectsOfType<Register>(false).FirstOrDefault()?.transform.Find("Desk trigger")?.GetComponent<BoxCollider>();
+        if (player == null || desk == null) return;
+        SceneHost.Current?.AddSystem(new DemoSteer(player.transform, desk.transform.TransformPoint(desk.center)));
     }
 
     void Overview()
