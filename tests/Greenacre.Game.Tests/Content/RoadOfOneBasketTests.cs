@@ -1,12 +1,13 @@
+using Xunit.Abstractions;
 using Greenacre.Game.Content;
 
 namespace Greenacre.Game.Tests.Content;
 
 /// <summary>The game's opening farm worked from an empty store by scripted pointer input alone.</summary>
-public sealed class RoadOfOneBasketTests
+public sealed class RoadOfOneBasketTests(ITestOutputHelper output)
 {
     const float Dt = ScriptedPlayer.Dt;
-    internal const string SceneName = "Yard";
+    internal const string SceneName = "Farm";
 
     static SceneHost Open(IPreferenceStore store)
     {
@@ -103,6 +104,7 @@ public sealed class RoadOfOneBasketTests
             SellOnce(road, host);
         Assert.True(road.Coins >= tile.price, $"{road.Coins} of {tile.price} coins after {Time.time - start:0} s");
         Assert.True(road.Pay(tile), $"paid {tile.PaidPrice} of {tile.price}");
+        output.WriteLine($"the first tile ({tile.name}, {tile.price} coins) was paid after {Time.time - start:0} s of game time");
         Assert.True(Time.time - start <= 180f, $"the first tile was paid after {Time.time - start:0} s");
     }
 
