@@ -14,8 +14,9 @@ static class Program
             case "physics": return PhysicsBench.Run(args[1..]);
             case "nav": return NavBench.Run(args[1..]);
             case "presentation": return PresentationBench.Run(args[1..]);
+            case "farm": return FarmBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation, farm [scene]");
                 return 2;
         }
     }

@@ -1,0 +1,85 @@
+using Greenacre.Game;
+using Greenacre.Game.Content;
+
+namespace Greenacre.Bench;
+
+/// <summary>
+/// The shipped farm, headless, with twenty customers on their rounds: a stocker puts a fresh basket wherever one
+/// was taken, the register serves by itself, and the crowd is topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
+/// </summary>
+static class FarmBench
+{
+    const int Customers = 20;
+
+    /// <summary>Keeps every place stocked and the crowd at its size.</summary>
+    sealed class Stocker : Behaviour
+    {
+        public CustomerSpawner? spawner;
+        public FlowerDisplayGroup[] tables = [];
+        public FlowerBasket? basketPrefab;
+
+        protected override void Update()
+        {
+            foreach (var table in tables)
+            {
+                var kind = table.basketInfo!.GetInfo()!;
+                foreach (var place in table.displays)
+                {
+                    if (place.HasBasket || place.IsOccupied) continue;
+                    var basket = basketPrefab!.Create(kind, true);
+                    if (!FlowerBasketHelper.AddBasketImmediate(basket, place)) basket.gameObject.SetActive(false);
+                }
+            }
+            while (spawner!.customerCount!.Value < Customers && spawner.displayManager!.HasAvailableForPurchaseDisplay)
+                spawner.TrySpawnCustomer();
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        var sceneName = args.Length > 0 ? args[0] : "Farm";
+        var dataDir = FindData();
+        var errors = new DataErrors();
+        var content = GameContent.Load(dataDir, errors);
+        if (content == null || errors.HasErrors)
+        {
+            foreach (var line in errors.Lines) Console.Error.WriteLine(line);
+            return 1;
+        }
+
+        using var host = new SceneHost();
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        GameContent.ApplySettings(content);
+        host.SetBuildList([content.scenes.First(s => s.name == sceneName)]);
+        SceneManager.LoadScene(0);
+        host.Frame(1f / 60f);
+
+        var spawner = EngineObject.FindObjectsOfType<CustomerSpawner>(false).Single();
+        var register = EngineObject.FindObjectsOfType<Register>(false).Single();
+        register.IsCashierPresent = true;
+        var tables = EngineObject.FindObjectsOfType<FlowerDisplayGroup>(false);
+        var stocker = new GameObject("Bench stocker").AddComponent<Stocker>();
+        stocker.spawner = spawner;
+        stocker.tables = tables;
+        stocker.basketPrefab = Templates.Get(Game.Content.Shop.ShopTemplates.Basket).GetComponent<FlowerBasket>();
+
+        // Long enough for the first customers to reach the register and the crowd to settle into its rounds.
+        host.RunFrames(60 * 60, 1f / 60f);
+        var walking = EngineObject.FindObjectsOfType<Humanoid_Customer>(false).Length;
+        AllocTypes? probe = Environment.GetEnvironmentVariable("ALLOC_PROBE") == "1" ? new AllocTypes() : null;
+        if (probe != null) { probe.on = true; host.RunFrames(60 * 600, 1f / 60f); probe.on = false; foreach (var kv in probe.bytes.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,6} {kv.Key}"); }
+        var result = Measure.Run(warmup: 600, iterations: 1800, () => host.Frame(1f / 60f));
+        Measure.Print($"farm: {walking} customers on their rounds", result);
+        if (walking < Customers) Console.Error.WriteLine($"farm: only {walking} customers were out");
+        if (result.bytesPerIteration < 1) return 0;
+        Console.Error.WriteLine("farm: a steady frame allocates");
+        return 1;
+    }
+
+    static string FindData()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Greenacre.sln"))) return Path.Combine(dir.FullName, "data");
+        throw new DirectoryNotFoundException("No data folder beside Greenacre.sln above the benchmark.");
+    }
+}
