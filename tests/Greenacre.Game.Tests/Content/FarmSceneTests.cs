@@ -209,23 +209,5 @@ public sealed class FarmSceneTests
         Assert.Contains(bought, t => t.requiredLevel >= 4);
     }
 
-    /// <summary>Drags the farmer straight at <paramref name="goal"/> until it stands within half a metre, then lets go.</summary>
-    static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal)
-    {
-        var anchor = new Vector2(640f, 240f);
-        Input.BeginFrame();
-        Input.SetPointer(anchor, true, true, false);
-        host.Frame(Dt);
-        for (var frame = 0; frame < 900; frame++)
-        {
-            var to = goal - player.transform.position;
-            if (new Vector2(to.X, to.Z).Length() < 0.5f) break;
-            Input.BeginFrame();
-            Input.SetPointer(anchor + Vector2.Normalize(new Vector2(to.X, to.Z)) * 40f, true, false, false);
-            host.Frame(Dt);
-        }
-        Input.BeginFrame();
-        Input.SetPointer(anchor, false, false, true);
-        host.Frame(Dt);
-    }
+    static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal) => new ScriptedPlayer(host, player).WalkTo(goal);
 }

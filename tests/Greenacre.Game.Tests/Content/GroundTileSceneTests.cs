@@ -26,27 +26,7 @@ public sealed class GroundTileSceneTests
     static bool Walkable(Vector3 point) => NavMesh.SamplePosition(point, out _, 0.2f, NavMesh.AllAreas);
     static ScriptableInt PaidGround() => (ScriptableInt)GameContent.catalog!.Find("paidGroundCount")!;
 
-    /// <summary>Drags the farmer straight at <paramref name="goal"/> until it stands within half a metre, then lets go.</summary>
-    static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal)
-    {
-        var anchor = new Vector2(640f, 240f);
-        Input.BeginFrame();
-        Input.SetPointer(anchor, true, true, false);
-        host.Frame(Dt);
-        for (var frame = 0; frame < 900; frame++)
-        {
-            var to = goal - player.transform.position;
-            to.Y = 0f;
-            if (to.Length() < 0.5f) break;
-            Input.BeginFrame();
-            Input.SetPointer(anchor + Vector2.Normalize(new Vector2(to.X, to.Z)) * 40f, true, false, false);
-            host.Frame(Dt);
-        }
-        Input.BeginFrame();
-        Input.SetPointer(anchor, false, false, true);
-        host.Frame(Dt);
-        Assert.True(Vector3.Distance(player.transform.position with { Y = 0f }, goal with { Y = 0f }) < 0.8f, $"the farmer stopped at {player.transform.position}");
-    }
+    static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal) => new ScriptedPlayer(host, player).WalkTo(goal);
 
     [Fact]
     public void PaidOnItsSign_TheTileUnlocksWhenItsPopEnds_ThenItIsWalkable_AndANewHostShowsItBoughtAtOnce()
