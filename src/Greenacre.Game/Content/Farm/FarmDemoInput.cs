@@ -8,9 +8,11 @@ namespace Greenacre.Game.Content.Farm;
 /// Scripted play for screenshots of the farm, chosen by the environment variable <see cref="Variable"/> (one
 /// demo, or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and
 /// walks it onto that tile's sign (a level-up screen that opens is closed after a moment, so the new land
-/// shows), "customers" keeps the first display table stocked and walks the farmer behind the register to
-/// serve, "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so
-/// give the run a fresh data directory), and "overview" lifts the camera high over the farm. Without the
+/// shows), "customers" keeps every display table stocked, lets a queue build at the register for
+/// <see cref="serveAfter"/> seconds and then walks the farmer behind it to serve, "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so
+/// give the run a fresh data directory), "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were
+/// bought, without the cashier (fresh data directory too; with "customers" a queue builds while the tables
+/// are busy), and "overview" lifts the camera high over the farm. Without the
 /// variable it does nothing. Place it first in the layout: "everything" must write the store before the tiles
 /// wake.
 /// </summary>
@@ -18,9 +20,13 @@ public sealed class FarmDemoInput : Behaviour
 {
     public const string Variable = YardDemoInput.Variable;
     [Min(0)] public int everythingLevel = 10;
+    [Min(0)] public int midgameLand = 4;
+    [Min(0)] public int midgameLevel = 2;
     public Vector3 overviewPosition = new(0f, 46f, -22f);
     public Vector3 overviewRotation = new(58f, 0f, 0f);
     [Min(0)] public float levelUpScreenTime = 1.2f;
+    /// <summary>Long enough for the first customers to fill the queue, short of overfilling it.</summary>
+    [Min(0)] public float serveAfter = 34f;
 
     string[] modes = [];
     Action? closeLevelUpScreen;
@@ -29,6 +35,7 @@ public sealed class FarmDemoInput : Behaviour
     {
         modes = (Environment.GetEnvironmentVariable(Variable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (modes.Contains("everything")) BuyEverything();
+        else if (modes.Contains("midgame")) BuyCheapestLand();
     }
 
     protected override void Start()
@@ -38,6 +45,7 @@ public sealed class FarmDemoInput : Behaviour
             switch (mode)
             {
                 case "everything":
+                case "midgame":
                     break;
                 case "unlock":
                     WalkOntoCheapestSign();
@@ -46,11 +54,11 @@ public sealed class FarmDemoInput : Behaviour
                     Overview();
                     break;
                 case "customers":
-                    gameObject.AddComponent<DemoTableStocker>();
-                    WalkBehindTheRegister();
+                    gameObject.AddComponent<DemoTableStocker>().everyTable = true;
+                    StartCoroutine(WalkBehindTheRegisterLater());
                     break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything or overview.");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame or overview.");
                     break;
             }
         }
@@ -61,6 +69,13 @@ public sealed class FarmDemoInput : Behaviour
         PlayerPrefs.SetInt(PlayerLevelManager.LevelKey, everythingLevel);
         foreach (var tile in FindObjectsOfType<GroundTile>(true)) PlayerPrefs.SetInt(tile.preferenceKey, tile.price);
         foreach (var cashier in FindObjectsOfType<CashierManager>(true)) cashier.unlockState?.FullUpgrade();
+    }
+
+    void BuyCheapestLand()
+    {
+        PlayerPrefs.SetInt(PlayerLevelManager.LevelKey, midgameLevel);
+        var priced = FindObjectsOfType<GroundTile>(true).Where(t => t.price > 0).OrderBy(t => t.price);
+        foreach (var tile in priced.Take(midgameLand)) PlayerPrefs.SetInt(tile.preferenceKey, tile.price);
     }
 
     void WalkOntoCheapestSign()
@@ -88,6 +103,12 @@ public sealed class FarmDemoInput : Behaviour
     {
         yield return new WaitForSeconds(levelUpScreenTime);
         foreach (var screen in FindObjectsOfType<LevelUpScreen>(false)) screen.Hide();
+    }
+
+    IEnumerator WalkBehindTheRegisterLater()
+    {
+        yield return new WaitForSeconds(serveAfter);
+        WalkBehindTheRegister();
     }
 
     void WalkBehindTheRegister()

@@ -49,7 +49,6 @@ public static class FarmScenery
         new(-6.9f, 4.4f, -3.1f, 7.6f),    // the stand and where staff step up to it
         new(-1.3f, 2.0f, 2.3f, 8.9f),     // the two tables, front and back
         new(4.0f, -0.05f, 8.6f, 5.4f),    // the register, its desk, its takings and its queue
-        new(0.2f, 4.4f, 1.8f, 6.0f),      // where the farmer starts
         House,
     ];
 

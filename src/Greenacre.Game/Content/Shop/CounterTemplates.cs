@@ -131,10 +131,11 @@ public static class CounterTemplates
         var queue = new GameObject("Queue");
         queue.transform.SetParent(root.transform, false);
         queue.AddComponent<CustomerQueue>();
-        queue.transform.localPosition = new Vector3(0f, 0f, -2.9f);
+        queue.transform.localPosition = new Vector3(0f, 0f, -3.3f);
         var queueGrid = queue.AddComponent<Formation_Grid>();
         queueGrid.gridSize = new Vector2Int(1, 5);
-        queueGrid.cellSize = new Vector3(1f, 0f, -0.8f);
+        // A stride apart: customers stop a little short of their slot, and closer they would bunch up.
+        queueGrid.cellSize = new Vector3(1f, 0f, -1f);
         register.customerFormation = queueGrid;
 
         // Behind the counter: the player standing there keeps the register serving.
