@@ -69,7 +69,8 @@ public static class CounterTemplates
 
         var label = ShopTemplates.WorldCanvas("Count label", new Vector2(84f, 40f));
         label.transform.SetParent(root.transform, false);
-        label.transform.localPosition = new Vector3(0f, 1.3f, 0.45f);
+        // Hung on the front, where the staff fill the table: above it, it would hide the customers behind.
+        label.transform.localPosition = new Vector3(0f, 0.34f, -0.56f);
         var body = Fill(label.GetComponent<RectTransform>()!, "Body");
         Panel(body, new Color(1f, 1f, 1f, 0.85f), 16f).raycastTarget = false;
         group.countText = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
