@@ -8,8 +8,9 @@ namespace Greenacre.Game.Content.Farm;
 /// Scripted play for screenshots of the farm, chosen by the environment variable <see cref="Variable"/> (one
 /// demo, or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and
 /// walks it onto that tile's sign (a level-up screen that opens is closed after a moment, so the new land
-/// shows), "customers" keeps every display table stocked, lets a queue build at the register for
-/// <see cref="serveAfter"/> seconds and then walks the farmer behind it to serve, "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so
+/// shows), "customers" keeps the home land's display tables stocked, has the farmer watch from <see cref="watchPosition"/>
+/// while a queue builds at the register for <see cref="serveAfter"/> seconds and then walks it behind the
+/// register to serve, "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so
 /// give the run a fresh data directory), "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were
 /// bought, without the cashier (fresh data directory too; with "customers" a queue builds while the tables
 /// are busy), and "overview" lifts the camera high over the farm. Without the
@@ -27,6 +28,8 @@ public sealed class FarmDemoInput : Behaviour
     [Min(0)] public float levelUpScreenTime = 1.2f;
     /// <summary>Long enough for the first customers to fill the queue, short of overfilling it.</summary>
     [Min(0)] public float serveAfter = 34f;
+    /// <summary>On the path before the tables, where the camera takes in the tables and the whole queue.</summary>
+    public Vector3 watchPosition = new(3.1f, 0f, 3.8f);
 
     string[] modes = [];
     Action? closeLevelUpScreen;
@@ -54,8 +57,8 @@ public sealed class FarmDemoInput : Behaviour
                     Overview();
                     break;
                 case "customers":
-                    gameObject.AddComponent<DemoTableStocker>().everyTable = true;
-                    StartCoroutine(WalkBehindTheRegisterLater());
+                    gameObject.AddComponent<DemoTableStocker>().homeTables = true;
+                    WatchThenServe();
                     break;
                 default:
                     Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame or overview.");
@@ -103,6 +106,13 @@ public sealed class FarmDemoInput : Behaviour
     {
         yield return new WaitForSeconds(levelUpScreenTime);
         foreach (var screen in FindObjectsOfType<LevelUpScreen>(false)) screen.Hide();
+    }
+
+    void WatchThenServe()
+    {
+        var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
+        if (player != null) SceneHost.Current?.AddSystem(new DemoSteer(player.transform, watchPosition));
+        StartCoroutine(WalkBehindTheRegisterLater());
     }
 
     IEnumerator WalkBehindTheRegisterLater()

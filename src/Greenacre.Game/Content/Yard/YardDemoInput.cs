@@ -72,13 +72,13 @@ public sealed class YardDemoInput : Behaviour
 }
 
 /// <summary>
-/// Puts a full basket on a free place of the scene's first display table, or of every table with
-/// <see cref="everyTable"/>, every <see cref="interval"/> seconds.
+/// Puts a full basket on a free place of the scene's first display table, or with <see cref="homeTables"/> of
+/// every table that stands on no ground tile (the land a game starts with), every <see cref="interval"/> seconds.
 /// </summary>
 sealed class DemoTableStocker : Behaviour
 {
     public float interval = 1.5f;
-    public bool everyTable;
+    public bool homeTables;
 
     [NonSerializedState] public float timer;
     FlowerDisplayGroup[] tables = [];
@@ -86,7 +86,8 @@ sealed class DemoTableStocker : Behaviour
     protected override void Start()
     {
         var found = FindObjectsOfType<FlowerDisplayGroup>(false);
-        tables = everyTable || found.Length == 0 ? found : [found[0]];
+        tables = homeTables ? found.Where(t => t.GetComponentInParent<GroundTile>(true) == null).ToArray()
+            : found.Length > 0 ? [found[0]] : [];
     }
 
     protected override void Update()
