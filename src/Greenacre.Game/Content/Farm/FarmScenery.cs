@@ -73,10 +73,17 @@ public static class FarmScenery
     static void PathStrip(MeshBuilder b, Area a)
     {
         var center = new Vector3((a.minX + a.maxX) / 2f, 0.028f, (a.minZ + a.maxZ) / 2f);
-        b.AddBox(center, new Vector3(a.maxX - a.minX, 0.02f, a.maxZ - a.minZ), Palette.path);
+        Flat(b, center, a.maxX - a.minX, a.maxZ - a.minZ, Palette.path);
         // A darker edge, so the path reads against the pale lawn.
-        b.AddBox(center - new Vector3(0f, 0.004f, 0f), new Vector3(a.maxX - a.minX + 0.2f, 0.02f, a.maxZ - a.minZ + 0.2f), Palette.Darken(Palette.path, 0.18f));
+        Flat(b, center - new Vector3(0f, 0.006f, 0f), a.maxX - a.minX + 0.2f, a.maxZ - a.minZ + 0.2f, Palette.Darken(Palette.path, 0.18f));
     }
+
+    /// <summary>A rectangle facing up, two triangles: what is seen of anything laid flat on the ground.</summary>
+    internal static void Flat(MeshBuilder b, Vector3 center, float sizeX, float sizeZ, Color color) =>
+        b.AddMesh(Primitives.Plane(), Matrix4x4.CreateScale(sizeX / PlaneSize, 1f, sizeZ / PlaneSize) * Matrix4x4.CreateTranslation(center), color);
+
+    /// <summary>The side of the plane primitive.</summary>
+    const float PlaneSize = 10f;
 
     /// <summary>Beds along the west, north and east fences, broken where a sign stands, with a bush at every end.</summary>
     static void Beds(MeshBuilder b, System.Random rng)
@@ -132,25 +139,25 @@ public static class FarmScenery
         b.AddBox(new Vector3(center.X, 0.04f, center.Y), new Vector3(size.X, 0.06f, size.Y), Palette.soilWet);
     }
 
-    /// <summary>Leaves with three blooms on them, turned and coloured by the seeded source.</summary>
+    /// <summary>A low mound of leaves with three blooms on it, turned and coloured by the seeded source.</summary>
     static void Clump(MeshBuilder b, System.Random rng, Vector2 at)
     {
-        var c = new Vector3(at.X, 0.12f, at.Y);
-        b.AddSphere(c, 0.2f, Palette.leaves, segments: 6, rings: 3);
+        var c = new Vector3(at.X, 0.08f, at.Y);
+        b.AddMesh(Primitives.Sphere(5, 2), Matrix4x4.CreateScale(0.44f, 0.22f, 0.44f) * Matrix4x4.CreateTranslation(c), Palette.leaves);
         var petals = Petals[rng.Next(Petals.Length)];
         for (var i = 0; i < 3; i++)
         {
             var angle = i * 2.1f + (float)rng.NextDouble();
-            var offset = new Vector3(MathF.Cos(angle) * 0.12f, 0.14f + 0.05f * i, MathF.Sin(angle) * 0.12f);
-            b.AddSphere(c + offset, 0.075f, petals, segments: 5, rings: 3);
+            var offset = new Vector3(MathF.Cos(angle) * 0.11f, 0.12f + 0.04f * i, MathF.Sin(angle) * 0.11f);
+            b.AddSphere(c + offset, 0.09f, petals, segments: 5, rings: 2);
         }
     }
 
     static void Bush(MeshBuilder b, System.Random rng, Vector2 at)
     {
         var size = 0.38f + 0.1f * (float)rng.NextDouble();
-        b.AddSphere(new Vector3(at.X, size * 0.8f, at.Y), size, Palette.leavesDark, segments: 7, rings: 4);
-        b.AddSphere(new Vector3(at.X + 0.2f, size * 0.6f, at.Y - 0.18f), size * 0.65f, Palette.leaves, segments: 6, rings: 3);
+        b.AddSphere(new Vector3(at.X, size * 0.8f, at.Y), size, Palette.leavesDark, segments: 7, rings: 3);
+        b.AddSphere(new Vector3(at.X + 0.2f, size * 0.6f, at.Y - 0.18f), size * 0.65f, Palette.leaves, segments: 5, rings: 2);
     }
 
     static bool NearSign(Vector2 p, float clearance)
@@ -212,7 +219,7 @@ public static class FarmScenery
         {
             var x = meadow.minX + (float)rng.NextDouble() * (meadow.maxX - meadow.minX);
             var z = meadow.minZ + (float)rng.NextDouble() * (meadow.maxZ - meadow.minZ);
-            b.AddSphere(new Vector3(x, 0.14f, z), 0.09f, Petals[rng.Next(Petals.Length)], segments: 5, rings: 3);
+            b.AddSphere(new Vector3(x, 0.14f, z), 0.09f, Petals[rng.Next(Petals.Length)], segments: 4, rings: 2);
         }
         Tufts(b, rng, meadow, 50, keepOff: false);
     }

@@ -101,7 +101,8 @@ public static class GroundTileTemplates
         var mown = Palette.Darken(Palette.grassLight, 0.06f);
         var b = new MeshBuilder();
         for (var i = 0; i < stripes; i++)
-            b.AddBox(new Vector3(-PlaneSize / 2f + width * (i + 0.5f), 0f, 0f), new Vector3(width, 0.001f, PlaneSize), i % 2 == 0 ? Palette.grassLight : mown);
+            b.AddMesh(Primitives.Plane(), Matrix4x4.CreateScale(1f / stripes, 1f, 1f) * Matrix4x4.CreateTranslation(-PlaneSize / 2f + width * (i + 0.5f), 0f, 0f),
+                i % 2 == 0 ? Palette.grassLight : mown);
         return b.Build("MownLawn");
     }
 
