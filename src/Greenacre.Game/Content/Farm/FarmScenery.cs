@@ -65,7 +65,7 @@ public static class FarmScenery
         foreach (var path in Paths) PathStrip(b, path);
         Beds(b, rng);
         Pile(b);
-        Tufts(b, rng, Home, 70, keepOff: true);
+        Tufts(b, rng, Home, 56, keepOff: true);
         MeadowFlowers(b, rng);
         return b.Build("FarmGarden");
     }
@@ -149,7 +149,7 @@ public static class FarmScenery
         {
             var angle = i * 2.1f + (float)rng.NextDouble();
             var offset = new Vector3(MathF.Cos(angle) * 0.11f, 0.12f + 0.04f * i, MathF.Sin(angle) * 0.11f);
-            b.AddSphere(c + offset, 0.09f, petals, segments: 5, rings: 2);
+            b.AddSphere(c + offset, 0.09f, petals, segments: 4, rings: 2);
         }
     }
 
@@ -186,7 +186,7 @@ public static class FarmScenery
             b.AddBox(bottom + new Vector3(0f, h, 0f), new Vector3(0.94f, 0.08f, 0.94f), Palette.woodDark, turn);
     }
 
-    /// <summary>Clusters of three blades of long grass, a shade darker than the lawn they stand on.</summary>
+    /// <summary>Pairs of blades of long grass, a shade darker than the lawn they stand on.</summary>
     static void Tufts(MeshBuilder b, System.Random rng, Area area, int count, bool keepOff)
     {
         for (int placed = 0, tries = 0; placed < count && tries < count * 20; tries++)
@@ -195,10 +195,10 @@ public static class FarmScenery
             var z = area.minZ + 0.4f + (float)rng.NextDouble() * (area.maxZ - area.minZ - 0.8f);
             if (keepOff && (NearSign(new Vector2(x, z), PadClearance) || InAny(Furniture, x, z) || InAny(Paths, x, z, 0.3f) || StandPile.Contains(x, z, 0.3f))) continue;
             var shade = rng.Next(2) == 0 ? Palette.grass : Palette.grassDark;
-            for (var i = 0; i < 3; i++)
+            for (var i = -1; i <= 1; i += 2)
             {
-                var lean = Quaternion.Euler(12f * (i - 1), 0f, 15f * (i - 1));
-                b.AddCone(new Vector3(x + 0.07f * (i - 1), 0.1f, z + 0.04f * i), 0.05f, 0.22f + 0.05f * i, shade, lean, segments: 3);
+                var lean = Quaternion.Euler(10f * i, 0f, 16f * i);
+                b.AddCone(new Vector3(x + 0.05f * i, 0.11f, z + 0.03f * i), 0.055f, 0.25f + 0.03f * i, shade, lean, segments: 3);
             }
             placed++;
         }
@@ -215,12 +215,12 @@ public static class FarmScenery
     static void MeadowFlowers(MeshBuilder b, System.Random rng)
     {
         var meadow = new Area(-26f, -9f, 26f, -4.2f);
-        for (var i = 0; i < 70; i++)
+        for (var i = 0; i < 40; i++)
         {
             var x = meadow.minX + (float)rng.NextDouble() * (meadow.maxX - meadow.minX);
             var z = meadow.minZ + (float)rng.NextDouble() * (meadow.maxZ - meadow.minZ);
             b.AddSphere(new Vector3(x, 0.14f, z), 0.09f, Petals[rng.Next(Petals.Length)], segments: 4, rings: 2);
         }
-        Tufts(b, rng, meadow, 50, keepOff: false);
+        Tufts(b, rng, meadow, 24, keepOff: false);
     }
 }
