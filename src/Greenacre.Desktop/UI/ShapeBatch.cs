@@ -9,8 +9,8 @@ namespace Greenacre.Desktop.UI;
 /// Interface shapes as signed distance fields: boxes with round corners, ellipses and rings, plus textured
 /// quads, each optionally cut by a bar or pie fill, with edges a pixel soft (or wider, for shadows). The shape
 /// rides on each quad's vertices, so quads gather into one vertex buffer and go out in one draw until one
-/// needs another texture than the waiting ones sample; painter's order holds because draws leave in order.
-/// Whatever Raylib's own batch holds is drawn first, so the two can be mixed freely.
+/// needs another program or texture than the waiting ones; painter's order holds because draws leave in
+/// order. Whatever Raylib's own batch holds is drawn first, so the two can be mixed freely.
 /// </summary>
 sealed unsafe class ShapeBatch : IDisposable
 {
@@ -18,13 +18,14 @@ sealed unsafe class ShapeBatch : IDisposable
 
     const string VertexShader = """
         #version 330
-        in vec2 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        in vec2 shapeLocal;
-        in vec2 shapeSize;
-        in vec4 shapeParams;
-        in vec4 shapeFill;
+        // Fixed places: the three programs share one vertex layout.
+        layout(location = 0) in vec2 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec2 shapeLocal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in vec2 shapeSize;
+        layout(location = 5) in vec4 shapeParams;
+        layout(location = 6) in vec4 shapeFill;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec2 fragLocal;
@@ -43,7 +44,33 @@ sealed unsafe class ShapeBatch : IDisposable
         }
         """;
 
-    const string FragmentShader = """
+    const string BoxFragment = """
+        #version 330
+        in vec2 fragLocal;
+        in vec4 fragColor;
+        flat in vec2 fragSize;
+        flat in vec4 fragParams;
+        out vec4 finalColor;
+        void main() {
+            vec2 halfSize = fragSize * 0.5;
+            vec2 p = (fragLocal - 0.5) * fragSize;
+            float r = min(fragParams.w, min(halfSize.x, halfSize.y));
+            vec2 q = abs(p) - halfSize + r;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d / max(fragParams.z, 1e-4), 0.0, 1.0));
+        }
+        """;
+
+    const string TextureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * texture(texture0, fragTexCoord); }
+        """;
+
+    const string FullFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec2 fragLocal;
@@ -102,15 +129,20 @@ sealed unsafe class ShapeBatch : IDisposable
         """;
 
     readonly ShapeQuads quads = new(MaxQuads);
-    readonly Shader shader;
-    readonly int mvpLoc;
+    // By ShapeProgram.
+    readonly Shader[] shaders;
+    readonly int[] mvpLocs;
     readonly uint vao, vbo, ebo;
     readonly Texture2D white;
 
     public ShapeBatch()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
+        shaders = [Raylib.LoadShaderFromMemory(VertexShader, BoxFragment), Raylib.LoadShaderFromMemory(VertexShader, TextureFragment),
+            Raylib.LoadShaderFromMemory(VertexShader, FullFragment)];
+        for (var i = 0; i < shaders.Length; i++)
+            if (!Raylib.IsShaderValid(shaders[i]) || shaders[i].Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException($"The interface's {(ShapeProgram)i} shader did not compile on this GL driver (see the log above).");
+        mvpLocs = Array.ConvertAll(shaders, s => Raylib.GetShaderLocation(s, "mvp"));
 
         var indices = new ushort[MaxQuads * 6];
         for (var q = 0; q < MaxQuads; q++)
@@ -123,13 +155,13 @@ sealed unsafe class ShapeBatch : IDisposable
         Rlgl.EnableVertexArray(vao);
         vbo = Rlgl.LoadVertexBuffer(null, MaxQuads * 4 * sizeof(ShapeQuads.Vertex), true);
         var stride = sizeof(ShapeQuads.Vertex);
-        Attribute("vertexPosition", 2, GlFloat, false, stride, 0);
-        Attribute("vertexTexCoord", 2, GlFloat, false, stride, 8);
-        Attribute("shapeLocal", 2, GlFloat, false, stride, 16);
-        Attribute("shapeSize", 2, GlFloat, false, stride, 24);
-        Attribute("shapeParams", 4, GlFloat, false, stride, 32);
-        Attribute("shapeFill", 4, GlFloat, false, stride, 48);
-        Attribute("vertexColor", 4, GlUnsignedByte, true, stride, 64);
+        Attribute(0, 2, GlFloat, false, stride, 0);
+        Attribute(1, 2, GlFloat, false, stride, 8);
+        Attribute(2, 2, GlFloat, false, stride, 16);
+        Attribute(4, 2, GlFloat, false, stride, 24);
+        Attribute(5, 4, GlFloat, false, stride, 32);
+        Attribute(6, 4, GlFloat, false, stride, 48);
+        Attribute(3, 4, GlUnsignedByte, true, stride, 64);
         fixed (ushort* data = indices) ebo = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
 
@@ -140,15 +172,11 @@ sealed unsafe class ShapeBatch : IDisposable
 
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
-    void Attribute(string name, int components, int type, bool normalized, int stride, int offset)
+    static void Attribute(uint location, int components, int type, bool normalized, int stride, int offset)
     {
-        var location = Raylib.GetShaderLocationAttrib(shader, name);
-        if (location < 0) return;
-        Rlgl.SetVertexAttribute((uint)location, components, type, normalized, stride, offset);
-        Rlgl.EnableVertexAttribute((uint)location);
+        Rlgl.SetVertexAttribute(location, components, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute(location);
     }
-
-    public bool isReady => Raylib.IsShaderValid(shader);
 
     /// <summary>
     /// One shape of <paramref name="size"/> pixels. The point <paramref name="origin"/> of the quad (pixels from its
@@ -170,7 +198,7 @@ sealed unsafe class ShapeBatch : IDisposable
         float extent, float softness, in ShapeFill fill, in TextureRegion region)
     {
         if (size.X <= 0f || size.Y <= 0f || color.A == 0) return;
-        if (!quads.Accepts(region.textureId)) Flush();
+        if (!quads.Accepts(ShapeQuads.ProgramFor(kind, size, fill), region.textureId)) Flush();
         quads.Add(kind, position, size, origin, rotation, ShapeQuads.Pack(color.R, color.G, color.B, color.A), extent, softness, fill, region);
     }
 
@@ -180,8 +208,9 @@ sealed unsafe class ShapeBatch : IDisposable
         if (quads.count == 0) return;
         // Raylib's queue was filled before these quads: it goes first.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var program = (int)quads.program;
+        Rlgl.EnableShader(shaders[program].Id);
+        Rlgl.SetUniformMatrix(mvpLocs[program], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(quads.texture == ShapeQuads.NoTexture ? white.Id : quads.texture);
         Rlgl.EnableVertexArray(vao);
@@ -200,7 +229,7 @@ sealed unsafe class ShapeBatch : IDisposable
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.UnloadVertexBuffer(ebo);
-        Raylib.UnloadShader(shader);
+        foreach (var s in shaders) Raylib.UnloadShader(s);
         Raylib.UnloadTexture(white);
     }
 }

@@ -17,6 +17,13 @@ struct ShapeFill
 }
 
 /// <summary>
+/// The shader a quad needs. A software rasteriser runs every branch of a shader for every pixel, so the common
+/// quads get programs of their own: plain boxes (corners rounded or not, circles) and uncut textures; rings,
+/// ellipses and fills take the full program.
+/// </summary>
+enum ShapeProgram { Box, Texture, Full }
+
+/// <summary>
 /// Where a textured quad samples: the texture's GL id and the texture coordinates at the quad's upper-left
 /// and lower-right corners (a picture stored bottom row first has the larger v on top).
 /// </summary>
@@ -29,9 +36,9 @@ readonly record struct TextureRegion(uint textureId, Vector2 upperLeft, Vector2 
 
 /// <summary>
 /// The vertices of one draw of interface quads. Every quad carries its own shape (kind, size, corner radius or
-/// ring band, edge softness, fill), so shapes of any kind share a draw; only textured quads pin the draw to
-/// their texture, and one that needs another texture, or a full buffer, asks for the draw to be sent first.
-/// Knows nothing of GL, so the splitting can be checked headless.
+/// ring band, edge softness, fill), so consecutive quads of one program share a draw; textured quads also pin
+/// the draw to their texture. A quad that needs another program or texture, or a full buffer, asks for the
+/// waiting ones to be drawn first. Knows nothing of GL, so the splitting can be checked headless.
 /// </summary>
 sealed class ShapeQuads
 {
@@ -67,11 +74,30 @@ sealed class ShapeQuads
     /// <summary>The texture the waiting quads sample, or <see cref="NoTexture"/> while none of them does.</summary>
     public uint texture { get; private set; }
 
+    /// <summary>The program the waiting quads are drawn with.</summary>
+    public ShapeProgram program { get; private set; }
+
     public ReadOnlySpan<Vertex> waiting => vertices.AsSpan(0, count * 4);
 
-    /// <summary>Whether a quad sampling <paramref name="textureId"/> (<see cref="NoTexture"/> for a plain shape) can join the waiting ones.</summary>
-    public bool Accepts(uint textureId) =>
-        count < capacity && (textureId == NoTexture || texture == NoTexture || texture == textureId);
+    /// <summary>The cheapest program that draws the quad exactly.</summary>
+    public static ShapeProgram ProgramFor(ShapeKind kind, Vector2 size, in ShapeFill fill)
+    {
+        if (fill.mode != 0) return ShapeProgram.Full;
+        return kind switch
+        {
+            ShapeKind.Box => ShapeProgram.Box,
+            ShapeKind.Texture => ShapeProgram.Texture,
+            // A circle is a box rounded by half its side.
+            ShapeKind.Ellipse when MathF.Abs(size.X - size.Y) <= CircleTolerance => ShapeProgram.Box,
+            _ => ShapeProgram.Full,
+        };
+    }
+
+    const float CircleTolerance = 0.01f;
+
+    /// <summary>Whether a quad for <paramref name="quadProgram"/> sampling <paramref name="textureId"/> (<see cref="NoTexture"/> for a plain shape) can join the waiting ones.</summary>
+    public bool Accepts(ShapeProgram quadProgram, uint textureId) =>
+        count == 0 || (count < capacity && quadProgram == program && (textureId == NoTexture || texture == NoTexture || texture == textureId));
 
     /// <summary>Forgets the waiting quads once they are drawn.</summary>
     public void Clear()
@@ -88,9 +114,14 @@ sealed class ShapeQuads
     public void Add(ShapeKind kind, Vector2 position, Vector2 size, Vector2 origin, float rotation, uint color,
         float extent, float softness, in ShapeFill fill, in TextureRegion region)
     {
-        if (!Accepts(region.textureId))
-            throw new InvalidOperationException($"ShapeQuads: a quad sampling texture {region.textureId} does not fit a draw of {count} quads on texture {texture}.");
+        var quadProgram = ProgramFor(kind, size, fill);
+        if (!Accepts(quadProgram, region.textureId))
+            throw new InvalidOperationException(
+                $"ShapeQuads: a {quadProgram} quad sampling texture {region.textureId} does not fit a draw of {count} {program} quads on texture {texture}.");
+        program = quadProgram;
         if (region.textureId != NoTexture) texture = region.textureId;
+        // Half the shorter side is the most a box rounds, which makes a square box a circle.
+        if (kind == ShapeKind.Ellipse && quadProgram == ShapeProgram.Box) (kind, extent) = (ShapeKind.Box, 1e30f);
 
         // The same corners, in the same order, as Raylib's own textured quads.
         var (sin, cos) = rotation == 0f ? (0f, 1f) : MathF.SinCos(rotation * (MathF.PI / 180f));
