@@ -8,9 +8,9 @@ namespace Greenacre.Desktop.UI;
 /// <summary>
 /// Interface shapes as signed distance fields: boxes with round corners, ellipses and rings, plus textured
 /// quads, each optionally cut by a bar or pie fill, with edges a pixel soft (or wider, for shadows). The shape
-/// rides on each quad's vertices, so quads gather into one vertex buffer and go out in one draw until one
-/// needs another program or texture than the waiting ones; painter's order holds because draws leave in
-/// order. Whatever Raylib's own batch holds is drawn first, so the two can be mixed freely.
+/// rides on each quad's vertices, so the quads gather into one vertex buffer, uploaded once per flush, and go
+/// out in a draw per program and texture run (<see cref="ShapeQuads"/> keeps the painter's order's picture).
+/// Whatever Raylib's own batch holds is drawn first, so the two can be mixed freely.
 /// </summary>
 sealed unsafe class ShapeBatch : IDisposable
 {
@@ -198,7 +198,7 @@ sealed unsafe class ShapeBatch : IDisposable
         float extent, float softness, in ShapeFill fill, in TextureRegion region)
     {
         if (size.X <= 0f || size.Y <= 0f || color.A == 0) return;
-        if (!quads.Accepts(ShapeQuads.ProgramFor(kind, size, fill), region.textureId)) Flush();
+        if (quads.isFull) Flush();
         quads.Add(kind, position, size, origin, rotation, ShapeQuads.Pack(color.R, color.G, color.B, color.A), extent, softness, fill, region);
     }
 
@@ -208,15 +208,26 @@ sealed unsafe class ShapeBatch : IDisposable
         if (quads.count == 0) return;
         // Raylib's queue was filled before these quads: it goes first.
         Rlgl.DrawRenderBatchActive();
-        var program = (int)quads.program;
-        Rlgl.EnableShader(shaders[program].Id);
-        Rlgl.SetUniformMatrix(mvpLocs[program], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(quads.texture == ShapeQuads.NoTexture ? white.Id : quads.texture);
         Rlgl.EnableVertexArray(vao);
-        var waiting = quads.waiting;
-        fixed (ShapeQuads.Vertex* data = waiting) Rlgl.UpdateVertexBuffer(vbo, data, waiting.Length * sizeof(ShapeQuads.Vertex), 0);
-        Rlgl.DrawVertexArrayElements(0, quads.count * 6, null);
+        var vertices = quads.Order();
+        fixed (ShapeQuads.Vertex* data = vertices) Rlgl.UpdateVertexBuffer(vbo, data, vertices.Length * sizeof(ShapeQuads.Vertex), 0);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        int bound = -1, given = 0;
+        Rlgl.ActiveTextureSlot(0);
+        foreach (ref readonly var draw in quads.pending)
+        {
+            var program = (int)draw.program;
+            if (program != bound)
+            {
+                Rlgl.EnableShader(shaders[program].Id);
+                bound = program;
+                // A program keeps its uniforms: one matrix each per flush.
+                if ((given & 1 << program) == 0) Rlgl.SetUniformMatrix(mvpLocs[program], mvp);
+                given |= 1 << program;
+            }
+            Rlgl.EnableTexture(draw.texture == ShapeQuads.NoTexture ? white.Id : draw.texture);
+            Rlgl.DrawVertexArrayElements(draw.first * 6, draw.count * 6, null);
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

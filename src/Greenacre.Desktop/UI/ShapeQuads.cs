@@ -35,10 +35,11 @@ readonly record struct TextureRegion(uint textureId, Vector2 upperLeft, Vector2 
 }
 
 /// <summary>
-/// The vertices of one draw of interface quads. Every quad carries its own shape (kind, size, corner radius or
-/// ring band, edge softness, fill), so consecutive quads of one program share a draw; textured quads also pin
-/// the draw to their texture. A quad that needs another program or texture, or a full buffer, asks for the
-/// waiting ones to be drawn first. Knows nothing of GL, so the splitting can be checked headless.
+/// The interface quads of a frame, gathered into draws. Every quad carries its own shape (kind, size, corner
+/// radius or ring band, edge softness, fill), so quads of one program share a draw; textured quads also pin it
+/// to their texture. A quad joins the latest draw that suits it unless something in a later draw overlaps it:
+/// only quads that share no pixel change places, so the picture is the painter's order's. Knows nothing of
+/// GL, so the gathering can be checked headless.
 /// </summary>
 sealed class ShapeQuads
 {
@@ -55,15 +56,35 @@ sealed class ShapeQuads
         public uint color;         // RGBA bytes
     }
 
-    public const uint NoTexture = 0;
+    /// <summary>One draw: its program and texture, and where its quads sit once <see cref="Order"/> has run.</summary>
+    public struct Draw
+    {
+        public ShapeProgram program;
+        public uint texture;
+        public int first, count;
+        /// <summary>The union of its quads' bounds: min x, min y, max x, max y.</summary>
+        internal Vector4 bounds;
+    }
 
-    readonly Vertex[] vertices;
+    public const uint NoTexture = 0;
+    const float CircleTolerance = 0.01f;
+
+    readonly Vertex[] vertices, ordered;
+    readonly int[] drawOf;
+    readonly Vector4[] bounds;
+    readonly Draw[] draws;
+    readonly int[] placed;
 
     public ShapeQuads(int capacity)
     {
         if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "ShapeQuads: capacity must be at least one quad.");
         this.capacity = capacity;
         vertices = new Vertex[capacity * 4];
+        ordered = new Vertex[capacity * 4];
+        drawOf = new int[capacity];
+        bounds = new Vector4[capacity];
+        draws = new Draw[capacity];
+        placed = new int[capacity];
     }
 
     public int capacity { get; }
@@ -71,13 +92,12 @@ sealed class ShapeQuads
     /// <summary>Quads waiting to be drawn.</summary>
     public int count { get; private set; }
 
-    /// <summary>The texture the waiting quads sample, or <see cref="NoTexture"/> while none of them does.</summary>
-    public uint texture { get; private set; }
+    /// <summary>Draws the waiting quads need.</summary>
+    public int drawCount { get; private set; }
 
-    /// <summary>The program the waiting quads are drawn with.</summary>
-    public ShapeProgram program { get; private set; }
+    public bool isFull => count == capacity;
 
-    public ReadOnlySpan<Vertex> waiting => vertices.AsSpan(0, count * 4);
+    public ReadOnlySpan<Draw> pending => draws.AsSpan(0, drawCount);
 
     /// <summary>The cheapest program that draws the quad exactly.</summary>
     public static ShapeProgram ProgramFor(ShapeKind kind, Vector2 size, in ShapeFill fill)
@@ -93,35 +113,25 @@ sealed class ShapeQuads
         };
     }
 
-    const float CircleTolerance = 0.01f;
-
-    /// <summary>Whether a quad for <paramref name="quadProgram"/> sampling <paramref name="textureId"/> (<see cref="NoTexture"/> for a plain shape) can join the waiting ones.</summary>
-    public bool Accepts(ShapeProgram quadProgram, uint textureId) =>
-        count == 0 || (count < capacity && quadProgram == program && (textureId == NoTexture || texture == NoTexture || texture == textureId));
-
     /// <summary>Forgets the waiting quads once they are drawn.</summary>
     public void Clear()
     {
         count = 0;
-        texture = NoTexture;
+        drawCount = 0;
     }
 
     /// <summary>
     /// Adds a quad of <paramref name="size"/> pixels whose point <paramref name="origin"/> (pixels from its upper-left
     /// corner) lands on <paramref name="position"/>, turned about it by <paramref name="rotation"/> degrees clockwise.
-    /// Call <see cref="Accepts"/> first.
+    /// Draw the waiting quads first when <see cref="isFull"/>.
     /// </summary>
     public void Add(ShapeKind kind, Vector2 position, Vector2 size, Vector2 origin, float rotation, uint color,
         float extent, float softness, in ShapeFill fill, in TextureRegion region)
     {
-        var quadProgram = ProgramFor(kind, size, fill);
-        if (!Accepts(quadProgram, region.textureId))
-            throw new InvalidOperationException(
-                $"ShapeQuads: a {quadProgram} quad sampling texture {region.textureId} does not fit a draw of {count} {program} quads on texture {texture}.");
-        program = quadProgram;
-        if (region.textureId != NoTexture) texture = region.textureId;
+        if (isFull) throw new InvalidOperationException($"ShapeQuads: all {capacity} quads are waiting; draw them before adding more.");
+        var program = ProgramFor(kind, size, fill);
         // Half the shorter side is the most a box rounds, which makes a square box a circle.
-        if (kind == ShapeKind.Ellipse && quadProgram == ShapeProgram.Box) (kind, extent) = (ShapeKind.Box, 1e30f);
+        if (kind == ShapeKind.Ellipse && program == ShapeProgram.Box) (kind, extent) = (ShapeKind.Box, 1e30f);
 
         // The same corners, in the same order, as Raylib's own textured quads.
         var (sin, cos) = rotation == 0f ? (0f, 1f) : MathF.SinCos(rotation * (MathF.PI / 180f));
@@ -133,7 +143,66 @@ sealed class ShapeQuads
         Corner(ref vertices[first + 1], position, new Vector2(-origin.X, size.Y - origin.Y), sin, cos, new Vector2(uv0.X, uv1.Y), Vector2.Zero, size, shape, fillData, color);
         Corner(ref vertices[first + 2], position, size - origin, sin, cos, uv1, new Vector2(1f, 0f), size, shape, fillData, color);
         Corner(ref vertices[first + 3], position, new Vector2(size.X - origin.X, -origin.Y), sin, cos, new Vector2(uv1.X, uv0.Y), Vector2.One, size, shape, fillData, color);
+
+        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var k = first; k < first + 4; k++)
+        {
+            var p = vertices[k].position;
+            box = new Vector4(MathF.Min(box.X, p.X), MathF.Min(box.Y, p.Y), MathF.Max(box.Z, p.X), MathF.Max(box.W, p.Y));
+        }
+        bounds[count] = box;
+        drawOf[count] = Join(program, region.textureId, box);
         count++;
+    }
+
+    /// <summary>The draw the quad goes into: the latest that suits it with nothing overlapping it drawn after, or a new one.</summary>
+    int Join(ShapeProgram program, uint texture, Vector4 box)
+    {
+        for (var d = drawCount - 1; d >= 0; d--)
+        {
+            ref var draw = ref draws[d];
+            if (draw.program == program && (texture == NoTexture || draw.texture == NoTexture || draw.texture == texture))
+            {
+                if (texture != NoTexture) draw.texture = texture;
+                draw.count++;
+                draw.bounds = Union(draw.bounds, box);
+                return d;
+            }
+            if (Overlaps(draw.bounds, box) && AnyQuadOf(d, overlapping: box)) break;
+        }
+        draws[drawCount] = new Draw { program = program, texture = texture, count = 1, bounds = box };
+        return drawCount++;
+    }
+
+    bool AnyQuadOf(int draw, Vector4 overlapping)
+    {
+        for (var q = 0; q < count; q++)
+            if (drawOf[q] == draw && Overlaps(bounds[q], overlapping)) return true;
+        return false;
+    }
+
+    // Quads that only touch share no pixel, but counting that as overlap costs nothing worth having.
+    static bool Overlaps(Vector4 a, Vector4 b) => a.X <= b.Z && b.X <= a.Z && a.Y <= b.W && b.Y <= a.W;
+
+    static Vector4 Union(Vector4 a, Vector4 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    /// <summary>The waiting vertices grouped by draw, draws in order, quads in their order within each; sets each draw's <see cref="Draw.first"/>.</summary>
+    public ReadOnlySpan<Vertex> Order()
+    {
+        var next = 0;
+        for (var d = 0; d < drawCount; d++)
+        {
+            draws[d].first = next;
+            next += draws[d].count;
+        }
+        for (var d = 0; d < drawCount; d++) placed[d] = draws[d].first;
+        for (var q = 0; q < count; q++)
+        {
+            var at = placed[drawOf[q]]++;
+            vertices.AsSpan(q * 4, 4).CopyTo(ordered.AsSpan(at * 4, 4));
+        }
+        return ordered.AsSpan(0, count * 4);
     }
 
     static void Corner(ref Vertex v, Vector2 position, Vector2 d, float sin, float cos, Vector2 uv, Vector2 local,
