@@ -29,7 +29,8 @@ sealed unsafe class ShapeBatch : IDisposable
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec2 fragLocal;
-        out vec4 fragColor;
+        // A quad has one colour and one shape: nothing to interpolate.
+        flat out vec4 fragColor;
         flat out vec2 fragSize;
         flat out vec4 fragParams;
         flat out vec4 fragFill;
@@ -47,7 +48,7 @@ sealed unsafe class ShapeBatch : IDisposable
     const string BoxFragment = """
         #version 330
         in vec2 fragLocal;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         flat in vec2 fragSize;
         flat in vec4 fragParams;
         out vec4 finalColor;
@@ -64,7 +65,7 @@ sealed unsafe class ShapeBatch : IDisposable
     const string TextureFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main() { finalColor = fragColor * texture(texture0, fragTexCoord); }
@@ -74,7 +75,7 @@ sealed unsafe class ShapeBatch : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec2 fragLocal;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         flat in vec2 fragSize;
         flat in vec4 fragParams;
         flat in vec4 fragFill;
@@ -190,16 +191,41 @@ sealed unsafe class ShapeBatch : IDisposable
         Add(kind, position, size, origin, rotation, color, kind == ShapeKind.Ring ? band : radius, softness, fill, default);
     }
 
+    /// <summary>
+    /// An unturned shape with its upper-left corner at <paramref name="position"/>, drawn everywhere but inside
+    /// <paramref name="hole"/> (left, top, right, bottom in the shape's own pixels): a shadow whose middle an
+    /// opaque panel will cover anyway, which a software rasteriser would otherwise blend for nothing.
+    /// </summary>
+    public void DrawAround(ShapeKind kind, Vector2 position, Vector2 size, Color color, float radius, float softness, Vector4 hole)
+    {
+        hole = Vector4.Clamp(hole, Vector4.Zero, new Vector4(size, size.X, size.Y));
+        if (hole.X >= hole.Z || hole.Y >= hole.W)
+        {
+            Draw(kind, position, size, Vector2.Zero, 0f, color, radius, softness: softness);
+            return;
+        }
+        // Bands above and below the hole, then beside it.
+        Part(new Vector4(0f, 0f, size.X, hole.Y));
+        Part(new Vector4(0f, hole.W, size.X, size.Y));
+        Part(new Vector4(0f, hole.Y, hole.X, hole.W));
+        Part(new Vector4(hole.Z, hole.Y, size.X, hole.W));
+
+        void Part(Vector4 part)
+        {
+            if (part.X < part.Z && part.Y < part.W) Add(kind, position, size, Vector2.Zero, 0f, color, radius, softness, default, default, part);
+        }
+    }
+
     /// <summary>A quad showing <paramref name="region"/>, tinted by <paramref name="color"/>, placed as <see cref="Draw"/> places shapes.</summary>
     public void DrawTexture(in TextureRegion region, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color, in ShapeFill fill = default) =>
         Add(ShapeKind.Texture, position, size, origin, rotation, color, 0f, 1f, fill, region);
 
     void Add(ShapeKind kind, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color,
-        float extent, float softness, in ShapeFill fill, in TextureRegion region)
+        float extent, float softness, in ShapeFill fill, in TextureRegion region, Vector4? part = null)
     {
         if (size.X <= 0f || size.Y <= 0f || color.A == 0) return;
         if (quads.isFull) Flush();
-        quads.Add(kind, position, size, origin, rotation, ShapeQuads.Pack(color.R, color.G, color.B, color.A), extent, softness, fill, region);
+        quads.Add(kind, position, size, origin, rotation, ShapeQuads.Pack(color.R, color.G, color.B, color.A), extent, softness, fill, region, part);
     }
 
     /// <summary>Draws the waiting quads under the current matrices, blend mode and target.</summary>

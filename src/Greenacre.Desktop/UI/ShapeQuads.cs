@@ -123,10 +123,11 @@ sealed class ShapeQuads
     /// <summary>
     /// Adds a quad of <paramref name="size"/> pixels whose point <paramref name="origin"/> (pixels from its upper-left
     /// corner) lands on <paramref name="position"/>, turned about it by <paramref name="rotation"/> degrees clockwise.
-    /// Draw the waiting quads first when <see cref="isFull"/>.
+    /// Only its <paramref name="part"/> is drawn (left, top, right, bottom in the quad's pixels; null for all of it),
+    /// with the shape still that of the whole quad. Draw the waiting quads first when <see cref="isFull"/>.
     /// </summary>
     public void Add(ShapeKind kind, Vector2 position, Vector2 size, Vector2 origin, float rotation, uint color,
-        float extent, float softness, in ShapeFill fill, in TextureRegion region)
+        float extent, float softness, in ShapeFill fill, in TextureRegion region, Vector4? part = null)
     {
         if (isFull) throw new InvalidOperationException($"ShapeQuads: all {capacity} quads are waiting; draw them before adding more.");
         var program = ProgramFor(kind, size, fill);
@@ -138,11 +139,26 @@ sealed class ShapeQuads
         var shape = new Vector4((float)kind, fill.mode, softness, extent);
         var fillData = fill.mode == 2 ? new Vector4(fill.angles, 0f, 0f) : fill.part;
         var first = count * 4;
-        Vector2 uv0 = region.upperLeft, uv1 = region.lowerRight;
-        Corner(ref vertices[first], position, -origin, sin, cos, uv0, new Vector2(0f, 1f), size, shape, fillData, color);
-        Corner(ref vertices[first + 1], position, new Vector2(-origin.X, size.Y - origin.Y), sin, cos, new Vector2(uv0.X, uv1.Y), Vector2.Zero, size, shape, fillData, color);
-        Corner(ref vertices[first + 2], position, size - origin, sin, cos, uv1, new Vector2(1f, 0f), size, shape, fillData, color);
-        Corner(ref vertices[first + 3], position, new Vector2(size.X - origin.X, -origin.Y), sin, cos, new Vector2(uv1.X, uv0.Y), Vector2.One, size, shape, fillData, color);
+        var cut = part ?? new Vector4(0f, 0f, size.X, size.Y);
+        Vector2 uv0 = region.upperLeft, uvSpan = region.lowerRight - region.upperLeft;
+        Corner(ref vertices[first], new Vector2(cut.X, cut.Y));
+        Corner(ref vertices[first + 1], new Vector2(cut.X, cut.W));
+        Corner(ref vertices[first + 2], new Vector2(cut.Z, cut.W));
+        Corner(ref vertices[first + 3], new Vector2(cut.Z, cut.Y));
+
+        // A corner at pixel (x, y) of the quad, y down.
+        void Corner(ref Vertex v, Vector2 at)
+        {
+            var d = at - origin;
+            var along = at / size;
+            v.position = new Vector2(position.X + d.X * cos - d.Y * sin, position.Y + d.X * sin + d.Y * cos);
+            v.uv = uv0 + uvSpan * along;
+            v.local = new Vector2(along.X, 1f - along.Y);
+            v.size = size;
+            v.shape = shape;
+            v.fill = fillData;
+            v.color = color;
+        }
 
         var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         for (var k = first; k < first + 4; k++)
@@ -203,18 +219,6 @@ sealed class ShapeQuads
             vertices.AsSpan(q * 4, 4).CopyTo(ordered.AsSpan(at * 4, 4));
         }
         return ordered.AsSpan(0, count * 4);
-    }
-
-    static void Corner(ref Vertex v, Vector2 position, Vector2 d, float sin, float cos, Vector2 uv, Vector2 local,
-        Vector2 size, Vector4 shape, Vector4 fill, uint color)
-    {
-        v.position = new Vector2(position.X + d.X * cos - d.Y * sin, position.Y + d.X * sin + d.Y * cos);
-        v.uv = uv;
-        v.local = local;
-        v.size = size;
-        v.shape = shape;
-        v.fill = fill;
-        v.color = color;
     }
 
     /// <summary>A colour as the vertex stores it: its bytes in memory order r, g, b, a.</summary>

@@ -56,17 +56,49 @@ sealed unsafe class UiRenderer : IDisposable
     void DrawImage(in UIDrawItem item, Image image)
     {
         var rect = image.DrawRect(item.rect);
+        var color = item.Tinted(image.color);
         if (item.shadow is { } shadow)
         {
             var offset = shadow.effectDistance;
             var shifted = new Rect(rect.x + offset.X, rect.y + offset.Y, rect.width, rect.height);
-            var color = shadow.effectColor;
-            DrawShape(in item, image, shifted, item.Tinted(color.WithAlpha(color.a * image.color.a)), MathF.Max(1f, shadow.softness * item.scale), true);
+            var shade = shadow.effectColor;
+            var hidden = HiddenUnder(in item, image, rect, color, shifted);
+            DrawShape(in item, image, shifted, item.Tinted(shade.WithAlpha(shade.a * image.color.a)), MathF.Max(1f, shadow.softness * item.scale), true, hidden);
         }
-        DrawShape(in item, image, rect, item.Tinted(image.color), 1f, false);
+        DrawShape(in item, image, rect, color, 1f, false);
     }
 
-    void DrawShape(in UIDrawItem item, Image image, Rect rect, EColor color, float softness, bool isShadow)
+    /// <summary>
+    /// The part of the shadow at <paramref name="shifted"/> that the image at <paramref name="rect"/> will paint over
+    /// with full cover (left, top, right, bottom in the shadow's pixels), or null when it covers nothing for sure.
+    /// </summary>
+    Vector4? HiddenUnder(in UIDrawItem item, Image image, Rect rect, EColor color, Rect shifted)
+    {
+        if (item.rotationDegrees != 0f || image.type == ImageType.Filled || IconPainter.ToRaylib(color).A != 255) return null;
+        var shape = image.sprite?.shape ?? SpriteShape.Rectangle;
+        if (shape is not (SpriteShape.Rectangle or SpriteShape.RoundedRect or SpriteShape.Circle)) return null;
+        var (position, size, _) = Place(in item, rect);
+        var half = MathF.Min(size.X, size.Y) * 0.5f;
+        // A pixel a whole pixel inside the outline is fully covered; the edge's half-pixel blur stays out of it.
+        Vector2 inset;
+        if (shape == SpriteShape.Circle)
+        {
+            if (MathF.Abs(size.X - size.Y) > 0.01f) return null;
+            inset = new Vector2(half - (half - 1f) * MathF.Sqrt(0.5f));
+        }
+        else
+        {
+            var radius = shape == SpriteShape.RoundedRect ? MathF.Min(image.sprite!.cornerRadius * item.scale, half) : 0f;
+            // Keep the taller or the wider of the two boxes that miss the round corners.
+            inset = size.X > size.Y ? new Vector2(radius + 1f, 1f) : new Vector2(1f, radius + 1f);
+        }
+        var (shadowAt, _, _) = Place(in item, shifted);
+        var from = position - shadowAt + inset;
+        var to = position - shadowAt + size - inset;
+        return from.X < to.X && from.Y < to.Y ? new Vector4(from, to.X, to.Y) : null;
+    }
+
+    void DrawShape(in UIDrawItem item, Image image, Rect rect, EColor color, float softness, bool isShadow, Vector4? hidden = null)
     {
         var (position, size, rotation) = Place(in item, rect);
         var tint = IconPainter.ToRaylib(color);
@@ -75,11 +107,20 @@ sealed unsafe class UiRenderer : IDisposable
         var scale = item.scale;
         switch (sprite?.shape ?? SpriteShape.Rectangle)
         {
+            case SpriteShape.Rectangle when hidden is { } hole:
+                shapes.DrawAround(ShapeKind.Box, position, size, tint, 0f, softness, hole);
+                break;
             case SpriteShape.Rectangle:
                 shapes.Draw(ShapeKind.Box, position, size, Vector2.Zero, rotation, tint, softness: softness, fill: fill);
                 break;
+            case SpriteShape.RoundedRect when hidden is { } hole:
+                shapes.DrawAround(ShapeKind.Box, position, size, tint, sprite!.cornerRadius * scale, softness, hole);
+                break;
             case SpriteShape.RoundedRect:
                 shapes.Draw(ShapeKind.Box, position, size, Vector2.Zero, rotation, tint, radius: sprite!.cornerRadius * scale, softness: softness, fill: fill);
+                break;
+            case SpriteShape.Circle when hidden is { } hole:
+                shapes.DrawAround(ShapeKind.Ellipse, position, size, tint, 0f, softness, hole);
                 break;
             case SpriteShape.Circle:
                 shapes.Draw(ShapeKind.Ellipse, position, size, Vector2.Zero, rotation, tint, softness: softness, fill: fill);
