@@ -262,7 +262,6 @@ sealed unsafe class ShapeBatch : IDisposable
 
     public void Dispose()
     {
-        quads.Clear();
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.UnloadVertexBuffer(ebo);

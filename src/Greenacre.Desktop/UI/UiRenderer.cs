@@ -329,8 +329,7 @@ sealed unsafe class UiRenderer : IDisposable
                 ref var s = ref buffers.segments[last];
                 s.x = x;
                 var font = fonts.Get(loadSize, s.bold);
-                for (var c = s.start; c < s.start + s.length; c++) x += UiFonts.AdvanceOf(font, shown[c]) * text.fontSize;
-                AddGlyphs(buffers, ref s, font, shown.AsSpan(s.start, s.length));
+                x += AddGlyphs(buffers, ref s, font, shown.AsSpan(s.start, s.length)) * (text.fontSize / font.BaseSize);
             }
             var lineX = (width - x) * align;
             for (var k = first; k < last; k++) buffers.segments[k].x += lineX;
@@ -338,8 +337,11 @@ sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>The quads Raylib's own text drawing would make for <paramref name="run"/>, kept in the font's pixels.</summary>
-    static void AddGlyphs(TextBuffers buffers, ref Segment s, Font font, ReadOnlySpan<char> run)
+    /// <summary>
+    /// The quads Raylib's own text drawing would make for <paramref name="run"/>, kept in the font's pixels;
+    /// returns how far the pen moved, in the same pixels.
+    /// </summary>
+    static float AddGlyphs(TextBuffers buffers, ref Segment s, Font font, ReadOnlySpan<char> run)
     {
         s.firstGlyph = buffers.glyphCount;
         s.fontBaseSize = font.BaseSize;
@@ -369,6 +371,7 @@ sealed unsafe class UiRenderer : IDisposable
             pen += info.AdvanceX == 0 ? box.Width : info.AdvanceX;
         }
         s.glyphCount = buffers.glyphCount - s.firstGlyph;
+        return pen;
     }
 
     public void Dispose()
