@@ -87,12 +87,12 @@ sealed unsafe class LitShader : IDisposable
     const string Fog = """
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogRange;
+        uniform vec3 fogRange;   // end, 1 / (end - start), on
         vec3 fogged(vec3 color, vec3 position)
         {
             if (fogRange.z < 0.5) return color;
             float d = distance(viewPosition, position);
-            float clear = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+            float clear = clamp((fogRange.x - d) * fogRange.y, 0.0, 1.0);
             return mix(fogColor, color, clear);
         }
         """;
@@ -286,7 +286,8 @@ sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, at.viewPosition, &v, ShaderUniformDataType.Vec3);
         v = f.fogColor;
         Raylib.SetShaderValue(shader, at.fogColor, &v, ShaderUniformDataType.Vec3);
-        v = f.fogRange;
+        // The shader takes the fog's end and one over its depth: a divide per pixel is dear on a software rasteriser.
+        v = new Vector3(f.fogRange.Y, 1f / MathF.Max(f.fogRange.Y - f.fogRange.X, 1e-4f), f.fogRange.Z);
         Raylib.SetShaderValue(shader, at.fogRange, &v, ShaderUniformDataType.Vec3);
         var count = f.pointCount;
         Raylib.SetShaderValue(shader, at.pointCount, &count, ShaderUniformDataType.Int);
