@@ -22,11 +22,10 @@ static class FarmBench
         {
             foreach (var table in tables)
             {
-                var kind = table.basketInfo!.GetInfo()!;
                 foreach (var place in table.displays)
                 {
                     if (place.HasBasket || place.IsOccupied) continue;
-                    var basket = basketPrefab!.Create(kind, true);
+                    var basket = basketPrefab!.Create(table.basketInfo!.GetInfo()!, true);
                     if (!FlowerBasketHelper.AddBasketImmediate(basket, place)) basket.gameObject.SetActive(false);
                 }
             }

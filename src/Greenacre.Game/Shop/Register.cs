@@ -22,7 +22,13 @@ public class Register : Behaviour
     public const string KeyFormat = "resourceStorage_{0}";
 
     public event Action<int>? CountUpdated;
-    public event Action? CustomerPositionUpdated;
+
+    /// <summary>The queue moved up; every customer in it subscribes while it queues.</summary>
+    public event Action? CustomerPositionUpdated
+    {
+        add => positionListeners.Add(value);
+        remove => positionListeners.Remove(value);
+    }
 
     public ResourceInfo? resource;
     public int defaultCount;
@@ -40,13 +46,28 @@ public class Register : Behaviour
     [NonSerializedState] public List<IRegisterCustomer> pendingCustomers = new();
     [NonSerializedState] public List<IRegisterCustomer> walkingCustomers = new();
 
+    readonly ActionList positionListeners = new();
     bool isPlayerPresent, isCashierPresent;
     Coroutine? processing, collection;
+    // The key is read on every payment; formatting it again each time would allocate.
+    string? key, keyId;
 
     public ResourceInfo? Resource => resource;
     public Vector3 LastPayingCustomerPosition { get; private set; }
     public bool IsRunning => IsPlayerPresent || IsCashierPresent;
-    public string Key => string.Format(Numbers.Culture, KeyFormat, objectId != null ? objectId.ID : "");
+    public string Key
+    {
+        get
+        {
+            var id = objectId != null ? objectId.ID : "";
+            if (key == null || !ReferenceEquals(id, keyId))
+            {
+                key = string.Format(Numbers.Culture, KeyFormat, id);
+                keyId = id;
+            }
+            return key;
+        }
+    }
 
     public bool IsPlayerPresent
     {
@@ -109,7 +130,7 @@ public class Register : Behaviour
         }
         TakeMoney(customer);
         onCustomersProcessed.Invoke();
-        CustomerPositionUpdated?.Invoke();
+        positionListeners.Invoke();
     }
 
     void TakeMoney(IRegisterCustomer customer)
@@ -142,7 +163,7 @@ public class Register : Behaviour
         }
         processing = null;
         onCustomersProcessed.Invoke();
-        CustomerPositionUpdated?.Invoke();
+        positionListeners.Invoke();
     }
 
     /// <summary>The player-enter operation of the collection area.</summary>
