@@ -5,21 +5,32 @@ namespace Greenacre.Bench;
 
 /// <summary>
 /// The shipped farm, headless, with twenty customers on their rounds: a stocker puts a fresh basket wherever one
-/// was taken, the register serves by itself, and the crowd is topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
+/// was taken, the register serves by itself, the farmer collects the takings every so often, and the crowd is topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
 /// </summary>
 static class FarmBench
 {
     const int Customers = 20;
+    // Seconds between the farmer's visits to the register's collection area.
+    const float CollectInterval = 20f;
 
-    /// <summary>Keeps every place stocked and the crowd at its size.</summary>
+    /// <summary>Keeps every place stocked and the crowd at its size, and has the farmer collect the takings now and then.</summary>
     sealed class Stocker : Behaviour
     {
         public CustomerSpawner? spawner;
         public FlowerDisplayGroup[] tables = [];
         public FlowerBasket? basketPrefab;
+        public Register? register;
+        public Humanoid? farmer;
+        float nextCollect = CollectInterval;
 
         protected override void Update()
         {
+            // Left alone, the coin pile on the register would grow without end.
+            if (Time.time >= nextCollect && farmer != null)
+            {
+                nextCollect = Time.time + CollectInterval;
+                register!.OnPlayerEnter(farmer);
+            }
             foreach (var table in tables)
             {
                 foreach (var place in table.displays)
@@ -60,6 +71,8 @@ static class FarmBench
         var stocker = new GameObject("Bench stocker").AddComponent<Stocker>();
         stocker.spawner = spawner;
         stocker.tables = tables;
+        stocker.register = register;
+        stocker.farmer = EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single();
         stocker.basketPrefab = Templates.Get(Game.Content.Shop.ShopTemplates.Basket).GetComponent<FlowerBasket>();
 
         // Long enough for the first customers to reach the register and the crowd to settle into its rounds.

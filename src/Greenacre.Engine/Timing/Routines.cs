@@ -5,10 +5,13 @@ namespace Greenacre.Engine;
 /// <summary>Something a routine yields to wait on. <c>yield return null</c> waits one frame.</summary>
 public abstract class YieldInstruction { }
 
-/// <summary>Waits this many seconds of game time (scaled); always at least until the next frame.</summary>
+/// <summary>
+/// Waits this many seconds of game time (scaled); always at least until the next frame. The time is read when
+/// the wait is yielded, so a routine that waits again and again can keep one and change it between yields.
+/// </summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    public float seconds { get; } = seconds;
+    public float seconds { get; set; } = seconds;
 }
 
 /// <summary>Waits this many seconds of unscaled real time.</summary>

@@ -49,25 +49,12 @@ public class Register : Behaviour
     readonly ActionList positionListeners = new();
     bool isPlayerPresent, isCashierPresent;
     Coroutine? processing, collection;
-    // The key is read on every payment; formatting it again each time would allocate.
-    string? key, keyId;
+    IdKey key;
 
     public ResourceInfo? Resource => resource;
     public Vector3 LastPayingCustomerPosition { get; private set; }
     public bool IsRunning => IsPlayerPresent || IsCashierPresent;
-    public string Key
-    {
-        get
-        {
-            var id = objectId != null ? objectId.ID : "";
-            if (key == null || !ReferenceEquals(id, keyId))
-            {
-                key = string.Format(Numbers.Culture, KeyFormat, id);
-                keyId = id;
-            }
-            return key;
-        }
-    }
+    public string Key => key.Get(objectId != null ? objectId.ID : "", static id => string.Format(Numbers.Culture, KeyFormat, id));
 
     public bool IsPlayerPresent
     {
@@ -152,6 +139,7 @@ public class Register : Behaviour
         if (!IsRunning) yield break;
         var wait = hasEffect ? effect!.moveDuration : customerProcessInterval;
         var portion = hasEffect ? Math.Max(1, effect!.moneyPerEffect) : int.MaxValue;
+        var pause = new WaitForSeconds(0f);
         while (pendingCustomers.Count > 0)
         {
             var customer = pendingCustomers[0];
@@ -159,7 +147,8 @@ public class Register : Behaviour
             // Dequeued before it is let go, so a customer that owed nothing never leaves a ghost in the line.
             pendingCustomers.RemoveAt(0);
             TakeMoney(customer);
-            yield return new WaitForSeconds(wait + dept / portion * 0.1f);
+            pause.seconds = wait + dept / portion * 0.1f;
+            yield return pause;
         }
         processing = null;
         onCustomersProcessed.Invoke();
@@ -177,6 +166,7 @@ public class Register : Behaviour
     {
         var start = Count;
         var streak = new ExchangeStreak();
+        var pause = new WaitForSeconds(0f);
         while (true)
         {
             var count = Count;
@@ -188,7 +178,8 @@ public class Register : Behaviour
                 if (streak.count == 0) onMoneyCollectionStarted.Invoke();
                 streak.Step(Time.time);
             }
-            yield return new WaitForSeconds(timeBetweenOffloads != null ? timeBetweenOffloads.Evaluate(streak.count) : 0f);
+            pause.seconds = timeBetweenOffloads != null ? timeBetweenOffloads.Evaluate(streak.count) : 0f;
+            yield return pause;
         }
         collection = null;
     }
