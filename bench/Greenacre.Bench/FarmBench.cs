@@ -45,9 +45,11 @@ static class FarmBench
         }
     }
 
+    /// <param name="args">[scene name] [--allocations: first report where ten minutes of the farm allocate]</param>
     public static int Run(string[] args)
     {
-        var sceneName = args.Length > 0 ? args[0] : "Farm";
+        var report = args.Contains("--allocations");
+        var sceneName = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "Farm";
         var dataDir = FindData();
         var errors = new DataErrors();
         var content = GameContent.Load(dataDir, errors);
@@ -75,11 +77,16 @@ static class FarmBench
         stocker.farmer = EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single();
         stocker.basketPrefab = Templates.Get(Game.Content.Shop.ShopTemplates.Basket).GetComponent<FlowerBasket>();
 
-        // Long enough for the first customers to reach the register and the crowd to settle into its rounds.
-        host.RunFrames(60 * 60, 1f / 60f);
+        // Long enough for the crowd to settle into its rounds and for the pools (customers, baskets, the coin pile
+        // between collections) to reach their largest size, which takes a few minutes.
+        host.RunFrames(60 * 60 * 5, 1f / 60f);
         var walking = EngineObject.FindObjectsOfType<Humanoid_Customer>(false).Length;
-        AllocTypes? probe = Environment.GetEnvironmentVariable("ALLOC_PROBE") == "1" ? new AllocTypes() : null;
-        if (probe != null) { probe.on = true; host.RunFrames(60 * 600, 1f / 60f); probe.on = false; foreach (var kv in probe.bytes.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,6} {kv.Key}"); }
+        if (report)
+        {
+            using var allocations = new AllocationReport(host);
+            allocations.Run(host, 60 * 600, 1f / 60f);
+            allocations.Print(Console.Out);
+        }
         var result = Measure.Run(warmup: 600, iterations: 1800, () => host.Frame(1f / 60f));
         Measure.Print($"farm: {walking} customers on their rounds", result);
         if (walking < Customers) Console.Error.WriteLine($"farm: only {walking} customers were out");
