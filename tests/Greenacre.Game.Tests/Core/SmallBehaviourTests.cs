@@ -34,6 +34,32 @@ public class SmallBehaviourTests
         Assert.Equal(same, MathUtil.GetAbbreviatedString(a) == MathUtil.GetAbbreviatedString(b));
     }
 
+    [Fact]
+    public void ActionList_RaisesWhoWasSubscribedWhenItBegan_AndRemovesTheLastSubscription_AsAnEventWould()
+    {
+        var list = new ActionList();
+        var calls = new List<string>();
+        Action a = () => calls.Add("a");
+        Action late = () => calls.Add("late");
+        Action b = () =>
+        {
+            calls.Add("b");
+            list.Add(late);
+            list.Remove(a);
+        };
+        list.Add(a);
+        list.Add(b);
+        list.Add(a);
+
+        list.Invoke();
+        Assert.Equal(["a", "b", "a"], calls);
+
+        calls.Clear();
+        list.Remove(b);
+        list.Invoke();
+        Assert.Equal(["a", "late"], calls);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(255)]
