@@ -19,9 +19,6 @@ public abstract class FrameTask
 
     public bool isRunning { get; private set; }
 
-    /// <summary>The behaviour the task runs for, while it runs.</summary>
-    protected Behaviour? runner => owner;
-
     /// <summary>
     /// Starts (or restarts) the task for <paramref name="owner"/> and runs its first step now. False, with a log
     /// line, when the owner cannot run anything (inactive or destroyed); then the task does not run at all.

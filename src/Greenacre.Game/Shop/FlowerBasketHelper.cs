@@ -81,7 +81,7 @@ public sealed class BasketFlight : FrameTask
     bool hadParent;
     float startScale;
     Quaternion startRotation;
-    float delay, start;
+    float delay, start, duration;
     bool delaying, waited;
 
     public void Begin(FlowerBasket basket, IFlowerBasketHolder to, float delay)
@@ -99,6 +99,7 @@ public sealed class BasketFlight : FrameTask
         start = Time.time;
         delaying = delay > 0f;
         waited = false;
+        if (!delaying) duration = data.MoveDuration;
         Run(CoroutineRunner.Instance);
     }
 
@@ -106,6 +107,7 @@ public sealed class BasketFlight : FrameTask
     {
         var basket = this.basket!;
         var to = this.to!;
+        var data = this.data!;
         var t = basket.transform;
         if (delaying)
         {
@@ -120,12 +122,11 @@ public sealed class BasketFlight : FrameTask
             }
             delaying = false;
             start = Time.time;
+            duration = data.MoveDuration;
         }
 
         var index = to.IndexOf(basket);
         if (!FlowerBasketHelper.StillBound(basket, use) || index < 0) return Done();
-        var data = this.data!;
-        var duration = data.MoveDuration;
         var progress = duration > 0f ? (Time.time - start) / duration : 1f;
         var p = data.MoveCurve.Evaluate(progress);
         var clamped = Math.Clamp(p, 0f, 1f);
