@@ -5,7 +5,8 @@ namespace Greenacre.Bench;
 
 /// <summary>
 /// The shipped farm, headless, with twenty customers on their rounds: a stocker puts a fresh basket wherever one
-/// was taken, the register serves by itself, the farmer collects the takings every so often, and the crowd is topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
+/// was taken, the register serves by itself, the farmer collects the takings every so often, and the crowd is
+/// topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
 /// </summary>
 static class FarmBench
 {
