@@ -48,13 +48,18 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameCap);
-        try { renderer = new SceneRenderer(); }
+        try
+        {
+            renderer = new SceneRenderer();
+            uiRenderer = new UiRenderer(renderer.textures);
+        }
         catch (InvalidOperationException e)
         {
+            renderer?.Dispose();
+            renderer = null;
             Raylib.CloseWindow();
             return e.Message;
         }
-        uiRenderer = new UiRenderer(renderer.textures);
         return null;
     }
 

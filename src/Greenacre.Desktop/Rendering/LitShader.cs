@@ -57,6 +57,16 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The inverse-transpose up to the determinant's size, which normalising drops; its sign is kept so mirrored
+    // instances still face out. Three cross products cost a software rasteriser far less per vertex than inverse().
+    const string NormalToWorld = """
+        vec3 normalToWorld(mat3 m, vec3 n)
+        {
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            return cofactors * n * sign(dot(m[0], cofactors[0]));
+        }
+        """;
+
     const string VertexInstanced = """
         #version 330
         in vec3 vertexPosition;
@@ -64,12 +74,12 @@ sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + SunPerVertex + """
+        """ + SunPerVertex + NormalToWorld + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Inverse-transpose keeps normals right on squashed instances.
-            light(world.xyz, transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The inverse-transpose keeps normals right on squashed instances.
+            light(world.xyz, normalToWorld(mat3(instanceTransform), vertexNormal));
             gl_Position = mvp * world;
         }
         """;
@@ -77,12 +87,12 @@ sealed unsafe class LitShader : IDisposable
     const string Fog = """
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogRange;
+        uniform vec3 fogRange;   // end, 1 / (end - start), on
         vec3 fogged(vec3 color, vec3 position)
         {
             if (fogRange.z < 0.5) return color;
             float d = distance(viewPosition, position);
-            float clear = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+            float clear = clamp((fogRange.x - d) * fogRange.y, 0.0, 1.0);
             return mix(fogColor, color, clear);
         }
         """;
@@ -128,11 +138,12 @@ sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        """ + NormalToWorld + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragNormal = normalToWorld(mat3(instanceTransform), vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -275,7 +286,8 @@ sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, at.viewPosition, &v, ShaderUniformDataType.Vec3);
         v = f.fogColor;
         Raylib.SetShaderValue(shader, at.fogColor, &v, ShaderUniformDataType.Vec3);
-        v = f.fogRange;
+        // The shader takes the fog's end and one over its depth: a divide per pixel is dear on a software rasteriser.
+        v = new Vector3(f.fogRange.Y, 1f / MathF.Max(f.fogRange.Y - f.fogRange.X, 1e-4f), f.fogRange.Z);
         Raylib.SetShaderValue(shader, at.fogRange, &v, ShaderUniformDataType.Vec3);
         var count = f.pointCount;
         Raylib.SetShaderValue(shader, at.pointCount, &count, ShaderUniformDataType.Int);

@@ -5,13 +5,15 @@ using EColor = Greenacre.Engine.Color;
 namespace Greenacre.Desktop.UI;
 
 /// <summary>
-/// Draws an icon from primitives in a unit square (y up) onto a texture of <see cref="size"/> pixels. Each
-/// icon is painted twice: first every shape grown by the outline width in the outline colour (a silhouette
-/// border), then the shapes themselves.
+/// Draws an icon from primitives in a unit square (y up) onto a square of <see cref="size"/> pixels whose
+/// upper-left corner is at <see cref="corner"/> on the target. Each icon is painted twice: first every shape
+/// grown by the outline width in the outline colour (a silhouette border), then the shapes themselves.
 /// </summary>
-sealed unsafe class IconPainter(ShapeShader shapes, int size)
+sealed unsafe class IconPainter(ShapeBatch shapes, int size)
 {
     public readonly int size = size;
+    /// <summary>Where on the target the icon's square starts, in pixels, y down.</summary>
+    public Vector2 corner { get; set; }
     float grow;
     Raylib_cs.Color? outline;
 
@@ -82,7 +84,7 @@ sealed unsafe class IconPainter(ShapeShader shapes, int size)
             if (grow > 0f && away.LengthSquared() > 0f) p += Vector2.Normalize(away) * grow * 1.4f;
             points[i + 1] = Px(p.X, p.Y);
         }
-        shapes.End();
+        shapes.Flush();
         fixed (Vector2* ptr = points) Raylib.DrawTriangleFan(ptr, points.Length, Fill(color));
     }
 
@@ -105,7 +107,7 @@ sealed unsafe class IconPainter(ShapeShader shapes, int size)
 
     Raylib_cs.Color Fill(EColor color) => outline ?? ToRaylib(color);
 
-    Vector2 Px(float x, float y) => new(x * size, (1f - y) * size);
+    Vector2 Px(float x, float y) => corner + new Vector2(x * size, (1f - y) * size);
 
     public static Raylib_cs.Color ToRaylib(EColor c)
     {

@@ -66,7 +66,7 @@ sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 
     /// <summary>A glyph's advance per unit of font size.</summary>
-    public static float AdvanceOf(Font font, int codepoint)
+    static float AdvanceOf(Font font, int codepoint)
     {
         var index = Raylib.GetGlyphIndex(font, codepoint);
         var advance = font.Glyphs[index].AdvanceX;

@@ -9,14 +9,14 @@ using Image = Greenacre.Engine.Image;
 namespace Greenacre.Desktop.UI;
 
 /// <summary>
-/// Draws the interface over the 3D view: the UI system's draw list, back to front. Shapes go through the
-/// distance-field shader, icons are pre-painted textures, pictures (a preview camera's render texture among
-/// them) come from the scene renderer's texture cache, texts are drawn per run from UTF-8 buffers kept per
-/// label and rebuilt only when the label's layout changes, so a steady frame allocates nothing.
+/// Draws the interface over the 3D view: the UI system's draw list, back to front, as quads of one batch.
+/// Shapes are distance fields, icons come from one pre-painted atlas, pictures (a preview camera's render
+/// texture among them) from the scene renderer's texture cache, and texts are glyph quads placed once per
+/// label layout and font size, so a steady frame allocates nothing and mostly costs a draw or two.
 /// </summary>
 sealed unsafe class UiRenderer : IDisposable
 {
-    readonly ShapeShader shapes = new();
+    readonly ShapeBatch shapes = new();
     /// <summary>The interface's fonts, also for other things drawn over the game (the ad overlay).</summary>
     public UiFonts fonts { get; } = new();
     readonly IconTextures icons;
@@ -48,7 +48,7 @@ sealed unsafe class UiRenderer : IDisposable
                 case Text text: DrawText(in item, text); break;
             }
         }
-        shapes.End();
+        shapes.Flush();
     }
 
     // ---- images ----
@@ -56,17 +56,49 @@ sealed unsafe class UiRenderer : IDisposable
     void DrawImage(in UIDrawItem item, Image image)
     {
         var rect = image.DrawRect(item.rect);
+        var color = item.Tinted(image.color);
         if (item.shadow is { } shadow)
         {
             var offset = shadow.effectDistance;
             var shifted = new Rect(rect.x + offset.X, rect.y + offset.Y, rect.width, rect.height);
-            var color = shadow.effectColor;
-            DrawShape(in item, image, shifted, item.Tinted(color.WithAlpha(color.a * image.color.a)), MathF.Max(1f, shadow.softness * item.scale), true);
+            var shade = shadow.effectColor;
+            var hidden = HiddenUnder(in item, image, rect, color, shifted);
+            DrawShape(in item, image, shifted, item.Tinted(shade.WithAlpha(shade.a * image.color.a)), MathF.Max(1f, shadow.softness * item.scale), true, hidden);
         }
-        DrawShape(in item, image, rect, item.Tinted(image.color), 1f, false);
+        DrawShape(in item, image, rect, color, 1f, false);
     }
 
-    void DrawShape(in UIDrawItem item, Image image, Rect rect, EColor color, float softness, bool isShadow)
+    /// <summary>
+    /// The part of the shadow at <paramref name="shifted"/> that the image at <paramref name="rect"/> will paint over
+    /// with full cover (left, top, right, bottom in the shadow's pixels), or null when it covers nothing for sure.
+    /// </summary>
+    Vector4? HiddenUnder(in UIDrawItem item, Image image, Rect rect, EColor color, Rect shifted)
+    {
+        if (item.rotationDegrees != 0f || image.type == ImageType.Filled || IconPainter.ToRaylib(color).A != 255) return null;
+        var shape = image.sprite?.shape ?? SpriteShape.Rectangle;
+        if (shape is not (SpriteShape.Rectangle or SpriteShape.RoundedRect or SpriteShape.Circle)) return null;
+        var (position, size, _) = Place(in item, rect);
+        var half = MathF.Min(size.X, size.Y) * 0.5f;
+        // A pixel a whole pixel inside the outline is fully covered; the edge's half-pixel blur stays out of it.
+        Vector2 inset;
+        if (shape == SpriteShape.Circle)
+        {
+            if (MathF.Abs(size.X - size.Y) > 0.01f) return null;
+            inset = new Vector2(half - (half - 1f) * MathF.Sqrt(0.5f));
+        }
+        else
+        {
+            var radius = shape == SpriteShape.RoundedRect ? MathF.Min(image.sprite!.cornerRadius * item.scale, half) : 0f;
+            // Keep the taller or the wider of the two boxes that miss the round corners.
+            inset = size.X > size.Y ? new Vector2(radius + 1f, 1f) : new Vector2(1f, radius + 1f);
+        }
+        var (shadowAt, _, _) = Place(in item, shifted);
+        var from = position - shadowAt + inset;
+        var to = position - shadowAt + size - inset;
+        return from.X < to.X && from.Y < to.Y ? new Vector4(from, to.X, to.Y) : null;
+    }
+
+    void DrawShape(in UIDrawItem item, Image image, Rect rect, EColor color, float softness, bool isShadow, Vector4? hidden = null)
     {
         var (position, size, rotation) = Place(in item, rect);
         var tint = IconPainter.ToRaylib(color);
@@ -75,11 +107,20 @@ sealed unsafe class UiRenderer : IDisposable
         var scale = item.scale;
         switch (sprite?.shape ?? SpriteShape.Rectangle)
         {
+            case SpriteShape.Rectangle when hidden is { } hole:
+                shapes.DrawAround(ShapeKind.Box, position, size, tint, 0f, softness, hole);
+                break;
             case SpriteShape.Rectangle:
                 shapes.Draw(ShapeKind.Box, position, size, Vector2.Zero, rotation, tint, softness: softness, fill: fill);
                 break;
+            case SpriteShape.RoundedRect when hidden is { } hole:
+                shapes.DrawAround(ShapeKind.Box, position, size, tint, sprite!.cornerRadius * scale, softness, hole);
+                break;
             case SpriteShape.RoundedRect:
                 shapes.Draw(ShapeKind.Box, position, size, Vector2.Zero, rotation, tint, radius: sprite!.cornerRadius * scale, softness: softness, fill: fill);
+                break;
+            case SpriteShape.Circle when hidden is { } hole:
+                shapes.DrawAround(ShapeKind.Ellipse, position, size, tint, 0f, softness, hole);
                 break;
             case SpriteShape.Circle:
                 shapes.Draw(ShapeKind.Ellipse, position, size, Vector2.Zero, rotation, tint, softness: softness, fill: fill);
@@ -89,18 +130,13 @@ sealed unsafe class UiRenderer : IDisposable
                     band: sprite!.thickness * MathF.Min(size.X, size.Y) * 0.5f, softness: softness, fill: fill);
                 break;
             case SpriteShape.Icon:
-                shapes.Draw(ShapeKind.Texture, position, size, Vector2.Zero, rotation, isShadow ? ShadowTint(tint) : tint,
-                    fill: fill, texture: icons[sprite!.icon], flipTexture: true);
+                shapes.DrawTexture(icons[sprite!.icon], position, size, Vector2.Zero, rotation, isShadow ? ShadowTint(tint) : tint, fill);
                 break;
             case SpriteShape.Texture:
                 // The cache keeps the bottom row first, as GL does; a 2D draw puts the first row on top, so flip.
                 var texture = textures.Get(sprite!.texture!);
-                if (image.type == ImageType.Sliced && sprite.border != Vector4.Zero)
-                {
-                    shapes.End();
-                    DrawNinePatch(texture, sprite.border, position, size, rotation, tint);
-                }
-                else shapes.Draw(ShapeKind.Texture, position, size, Vector2.Zero, rotation, tint, fill: fill, texture: texture, flipTexture: true);
+                if (image.type == ImageType.Sliced && sprite.border != Vector4.Zero) DrawNinePatch(texture, sprite.border, position, size, rotation, tint);
+                else shapes.DrawTexture(TextureRegion.Whole(texture.Id, flipped: true), position, size, Vector2.Zero, rotation, tint, fill);
                 break;
         }
     }
@@ -109,7 +145,7 @@ sealed unsafe class UiRenderer : IDisposable
     /// A sliced picture: corners at their size, edges stretched one way, the middle both ways (borders shrink
     /// together when the rectangle is smaller than they are). <paramref name="border"/> is left, bottom, right, top.
     /// </summary>
-    static void DrawNinePatch(Raylib_cs.Texture2D texture, Vector4 border, Vector2 position, Vector2 size, float rotation, Raylib_cs.Color tint)
+    void DrawNinePatch(Raylib_cs.Texture2D texture, Vector4 border, Vector2 position, Vector2 size, float rotation, Raylib_cs.Color tint)
     {
         float w = texture.Width, h = texture.Height;
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
@@ -124,12 +160,11 @@ sealed unsafe class UiRenderer : IDisposable
         {
             float dx = destX[column], dy = destY[row], dw = destX[column + 1] - dx, dh = destY[row + 1] - dy;
             if (dw <= 0f || dh <= 0f) continue;
-            // Rows counted from the picture's top sit that far from the end of the bottom-first data; a negative height flips.
-            var sy0 = sourceY[row];
-            var sy1 = sourceY[row + 1];
-            var source = new Rectangle(sourceX[column], h - sy1, sourceX[column + 1] - sourceX[column], -(sy1 - sy0));
+            // Rows counted from the picture's top sit that far from the end of the bottom-first data.
+            var region = new TextureRegion(texture.Id,
+                new Vector2(sourceX[column] / w, (h - sourceY[row]) / h), new Vector2(sourceX[column + 1] / w, (h - sourceY[row + 1]) / h));
             // Every patch turns about the rectangle's corner, so the whole picture turns as one.
-            Raylib.DrawTexturePro(texture, source, new Rectangle(position.X, position.Y, dw, dh), new Vector2(-dx, -dy), rotation, tint);
+            shapes.DrawTexture(region, position, new Vector2(dw, dh), new Vector2(-dx, -dy), rotation, tint);
         }
     }
 
@@ -163,19 +198,27 @@ sealed unsafe class UiRenderer : IDisposable
     sealed class TextBuffers
     {
         public int version = -1;
-        /// <summary>The font size the segments' x positions were measured with.</summary>
+        /// <summary>The font size the segments and glyphs were placed with.</summary>
         public int placedFor = -1;
-        public byte[] bytes = new byte[64];
         public Segment[] segments = new Segment[4];
         public int count;
+        public Glyph[] glyphs = new Glyph[32];
+        public int glyphCount;
     }
 
     struct Segment
     {
-        public int offset, line, start, length;
-        public float x, top;
+        public int line, start, length, firstGlyph, glyphCount;
+        public float x, top, fontBaseSize;
         public EColor color;
         public bool hasColor, bold;
+    }
+
+    /// <summary>A glyph's quad in the font's own pixels, from the pen at the segment's start; y down.</summary>
+    struct Glyph
+    {
+        public Vector2 offset, size;
+        public TextureRegion region;
     }
 
     void DrawText(in UIDrawItem item, Text text)
@@ -187,7 +230,6 @@ sealed unsafe class UiRenderer : IDisposable
         }
         if (buffers.version != text.layoutVersion) Rebuild(text, buffers);
         if (buffers.count == 0) return;
-        shapes.End();
 
         var scale = item.scale;
         var pixelSize = text.fontSize * scale;
@@ -200,48 +242,46 @@ sealed unsafe class UiRenderer : IDisposable
         // The glyph box is the font size tall, centred in the line's 1.2.
         var glyphDrop = text.fontSize * 0.1f;
 
-        fixed (byte* bytes = buffers.bytes)
+        if (item.shadow is { } shadow)
         {
-            if (item.shadow is { } shadow)
-            {
-                var offset = shadow.effectDistance;
-                var c = shadow.effectColor;
-                var tint = IconPainter.ToRaylib(item.Tinted(c.WithAlpha(c.a * text.color.a)));
-                for (var i = 0; i < buffers.count; i++)
-                    DrawSegment(in item, in buffers.segments[i], bytes, rect, offset, glyphDrop, pixelSize, loadSize, rotation, snap, tint);
-            }
+            var offset = shadow.effectDistance;
+            var c = shadow.effectColor;
+            var tint = IconPainter.ToRaylib(item.Tinted(c.WithAlpha(c.a * text.color.a)));
             for (var i = 0; i < buffers.count; i++)
-            {
-                ref readonly var s = ref buffers.segments[i];
-                var color = s.hasColor ? s.color.WithAlpha(s.color.a * text.color.a) : text.color;
-                DrawSegment(in item, in s, bytes, rect, Vector2.Zero, glyphDrop, pixelSize, loadSize, rotation, snap, IconPainter.ToRaylib(item.Tinted(color)));
-            }
+                DrawSegment(in item, buffers, in buffers.segments[i], rect, offset, glyphDrop, pixelSize, rotation, snap, tint);
+        }
+        for (var i = 0; i < buffers.count; i++)
+        {
+            ref readonly var s = ref buffers.segments[i];
+            var color = s.hasColor ? s.color.WithAlpha(s.color.a * text.color.a) : text.color;
+            DrawSegment(in item, buffers, in s, rect, Vector2.Zero, glyphDrop, pixelSize, rotation, snap, IconPainter.ToRaylib(item.Tinted(color)));
         }
     }
 
-    void DrawSegment(in UIDrawItem item, in Segment s, byte* bytes, Rect rect, Vector2 offset, float glyphDrop, float pixelSize, int loadSize,
+    void DrawSegment(in UIDrawItem item, TextBuffers buffers, in Segment s, Rect rect, Vector2 offset, float glyphDrop, float pixelSize,
         float rotation, bool snap, Raylib_cs.Color tint)
     {
         var local = new Vector2(rect.xMin + s.x + offset.X, rect.yMin + s.top - glyphDrop + offset.Y);
         var p = Vector2.Transform(local, item.toScreen);
         var position = new Vector2(p.X, screenHeight - p.Y);
         if (snap) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        var font = fonts.Get(loadSize, s.bold);
-        Raylib.DrawTextPro(font, (sbyte*)(bytes + s.offset), position, Vector2.Zero, rotation, pixelSize, 0f, tint);
+        var fontScale = pixelSize / s.fontBaseSize;
+        // Each glyph turns about the segment's pen, so the run turns as one.
+        for (var g = s.firstGlyph; g < s.firstGlyph + s.glyphCount; g++)
+        {
+            ref readonly var glyph = ref buffers.glyphs[g];
+            shapes.DrawTexture(glyph.region, position, glyph.size * fontScale, -glyph.offset * fontScale, rotation, tint);
+        }
     }
 
-    /// <summary>Cuts the label's lines into runs of one colour and weight, each a null-terminated UTF-8 string.</summary>
+    /// <summary>Cuts the label's lines into runs of one colour and weight.</summary>
     static void Rebuild(Text text, TextBuffers buffers)
     {
         buffers.version = text.layoutVersion;
         buffers.placedFor = -1;
         buffers.count = 0;
-        var shown = text.displayText;
         var runs = text.runs;
         var lines = text.lines;
-        var needed = Encoding.UTF8.GetMaxByteCount(shown.Length) + lines.Count * Math.Max(1, runs.Count) + 1;
-        if (buffers.bytes.Length < needed) buffers.bytes = new byte[needed];
-        var write = 0;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -252,26 +292,25 @@ sealed unsafe class UiRenderer : IDisposable
                 var from = Math.Max(line.start, run.start);
                 var to = Math.Min(lineEnd, run.start + run.length);
                 if (to <= from) continue;
-                var span = shown.AsSpan(from, to - from);
                 if (buffers.count == buffers.segments.Length) Array.Resize(ref buffers.segments, buffers.count * 2);
                 buffers.segments[buffers.count++] = new Segment
                 {
-                    offset = write, line = l, start = from, length = to - from, top = line.top,
+                    line = l, start = from, length = to - from, top = line.top,
                     color = run.color, hasColor = run.hasColor, bold = run.bold,
                 };
-                write += Encoding.UTF8.GetBytes(span, buffers.bytes.AsSpan(write));
-                buffers.bytes[write++] = 0;
             }
         }
     }
 
     /// <summary>
     /// Places the segments along their lines with the advances of the font they are drawn with, so runs of
-    /// different colours join without gaps; lines keep the label's alignment.
+    /// different colours join without gaps; lines keep the label's alignment. Then lays out each segment's
+    /// glyph quads as the font's atlas holds them.
     /// </summary>
     void Place(Text text, TextBuffers buffers, int loadSize, float width)
     {
         buffers.placedFor = loadSize;
+        buffers.glyphCount = 0;
         var shown = text.displayText;
         var align = text.alignment switch
         {
@@ -290,12 +329,49 @@ sealed unsafe class UiRenderer : IDisposable
                 ref var s = ref buffers.segments[last];
                 s.x = x;
                 var font = fonts.Get(loadSize, s.bold);
-                for (var c = s.start; c < s.start + s.length; c++) x += UiFonts.AdvanceOf(font, shown[c]) * text.fontSize;
+                x += AddGlyphs(buffers, ref s, font, shown.AsSpan(s.start, s.length)) * (text.fontSize / font.BaseSize);
             }
             var lineX = (width - x) * align;
             for (var k = first; k < last; k++) buffers.segments[k].x += lineX;
             first = last;
         }
+    }
+
+    /// <summary>
+    /// The quads Raylib's own text drawing would make for <paramref name="run"/>, kept in the font's pixels;
+    /// returns how far the pen moved, in the same pixels.
+    /// </summary>
+    static float AddGlyphs(TextBuffers buffers, ref Segment s, Font font, ReadOnlySpan<char> run)
+    {
+        s.firstGlyph = buffers.glyphCount;
+        s.fontBaseSize = font.BaseSize;
+        float pad = font.GlyphPadding, textureWidth = font.Texture.Width, textureHeight = font.Texture.Height;
+        var pen = 0f;
+        for (var i = 0; i < run.Length;)
+        {
+            Rune.DecodeFromUtf16(run[i..], out var rune, out var used);
+            i += used;
+            var codepoint = rune.Value;
+            if (codepoint == '\n') continue;
+            var index = Raylib.GetGlyphIndex(font, codepoint);
+            var box = font.Recs[index];
+            var info = font.Glyphs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                if (buffers.glyphCount == buffers.glyphs.Length) Array.Resize(ref buffers.glyphs, buffers.glyphCount * 2);
+                float u0 = (box.X - pad) / textureWidth, v0 = (box.Y - pad) / textureHeight;
+                float u1 = (box.X + box.Width + pad) / textureWidth, v1 = (box.Y + box.Height + pad) / textureHeight;
+                buffers.glyphs[buffers.glyphCount++] = new Glyph
+                {
+                    offset = new Vector2(pen + info.OffsetX - pad, info.OffsetY - pad),
+                    size = new Vector2(box.Width + 2f * pad, box.Height + 2f * pad),
+                    region = new TextureRegion(font.Texture.Id, new Vector2(u0, v0), new Vector2(u1, v1)),
+                };
+            }
+            pen += info.AdvanceX == 0 ? box.Width : info.AdvanceX;
+        }
+        s.glyphCount = buffers.glyphCount - s.firstGlyph;
+        return pen;
     }
 
     public void Dispose()
