@@ -8,14 +8,13 @@ namespace Greenacre.Game.Content.Farm;
 /// Scripted play for screenshots of the farm, chosen by the environment variable <see cref="Variable"/> (one
 /// demo, or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and
 /// walks it onto that tile's sign (a level-up screen that opens is closed after a moment, so the new land
-/// shows), "customers" keeps the home land's display tables stocked, has the farmer watch from <see cref="watchPosition"/>
-/// while a queue builds at the register for <see cref="serveAfter"/> seconds and then walks it behind the
-/// register to serve, "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so
-/// give the run a fresh data directory), "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were
-/// bought, without the cashier (fresh data directory too; with "customers" a queue builds while the tables
-/// are busy), and "overview" lifts the camera high over the farm. Without the
-/// variable it does nothing. Place it first in the layout: "everything" must write the store before the tiles
-/// wake.
+/// shows); "customers" keeps the home land's display tables stocked, has the farmer watch from
+/// <see cref="watchPosition"/> while a queue builds at the register for <see cref="serveAfter"/> seconds, then
+/// walks it behind the register to serve; "everything" opens the farm as if all its land and the cashier were
+/// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
+/// cashier (these two write the store, so give the run a fresh data directory); and "overview" lifts the
+/// camera high over the farm. Without the variable it does nothing. Place it first in the layout: "everything"
+/// and "midgame" must write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
