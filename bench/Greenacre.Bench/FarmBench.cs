@@ -4,7 +4,7 @@ using Greenacre.Game.Content;
 namespace Greenacre.Bench;
 
 /// <summary>
-/// The shipped farm, headless, with twenty customers on their rounds: a stocker puts a fresh basket wherever one
+/// The shipped farm, headless, with all its land bought and twenty customers on their rounds: a stocker puts a fresh basket wherever one
 /// was taken, the register serves by itself, the farmer collects the takings every so often, and the crowd is
 /// topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
 /// </summary>
@@ -60,6 +60,8 @@ static class FarmBench
             return 1;
         }
 
+        // All land bought, so there are tables enough for the whole crowd at once.
+        Environment.SetEnvironmentVariable(Game.Content.Farm.FarmDemoInput.Variable, "everything");
         using var host = new SceneHost();
         PlayerPrefs.Use(new MemoryPreferenceStore());
         GameContent.ApplySettings(content);
