@@ -91,7 +91,7 @@ public sealed class FarmDemoInput : Behaviour
         }
         if (player == null || player.coin == null || cheapest?.lockedGroup == null) return;
         player.AddResource(player.coin, cheapest.price - cheapest.PaidPrice, true);
-        SceneHost.Current?.AddSystem(new DemoSteer(player.transform, cheapest.lockedGroup.transform.position));
+        DemoSteer.Toward(player.transform, cheapest.lockedGroup.transform.position);
         closeLevelUpScreen = () => StartCoroutine(CloseLevelUpScreen());
         PlayerLevelManager.LeveledUp += closeLevelUpScreen;
     }
@@ -110,7 +110,7 @@ public sealed class FarmDemoInput : Behaviour
     void WatchThenServe()
     {
         var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
-        if (player != null) SceneHost.Current?.AddSystem(new DemoSteer(player.transform, watchPosition));
+        if (player != null) DemoSteer.Toward(player.transform, watchPosition);
         StartCoroutine(WalkBehindTheRegisterLater());
     }
 
@@ -125,7 +125,7 @@ public sealed class FarmDemoInput : Behaviour
         var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
         var desk = FindObjectsOfType<Register>(false).FirstOrDefault()?.transform.Find("Desk trigger")?.GetComponent<BoxCollider>();
         if (player == null || desk == null) return;
-        SceneHost.Current?.AddSystem(new DemoSteer(player.transform, desk.transform.TransformPoint(desk.center)));
+        DemoSteer.Toward(player.transform, desk.transform.TransformPoint(desk.center));
     }
 
     void Overview()
@@ -140,14 +140,27 @@ public sealed class FarmDemoInput : Behaviour
 }
 
 /// <summary>Drags toward a goal on the ground (screen x and y as world x and z) until the walker stands on it, then lets go.</summary>
-sealed class DemoSteer(Transform walker, Vector3 goal) : EngineSystem
+sealed class DemoSteer : EngineSystem
 {
     const float Arrived = 0.3f;
+    Transform? walker;
+    Vector3 goal;
     bool pressed, released;
+
+    /// <summary>Steers <paramref name="walker"/> to <paramref name="goal"/>, taking over the host's steer: a host keeps one system per type.</summary>
+    public static void Toward(Transform walker, Vector3 goal)
+    {
+        var host = SceneHost.Current;
+        if (host == null) return;
+        var steer = host.GetOrAddSystem<DemoSteer>();
+        steer.walker = walker;
+        steer.goal = goal;
+        steer.pressed = steer.released = false;
+    }
 
     public override void OnFrameStart()
     {
-        if (released || !walker.IsAlive()) return;
+        if (released || this.walker is not { } walker || !walker.IsAlive()) return;
         var anchor = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
         if (!pressed)
         {
