@@ -1,8 +1,8 @@
 namespace Greenacre.Game;
 
 /// <summary>
-/// A preference key built from an object's id, built again only when the id changes: such keys are read on
-/// every save, and building one each time would allocate.
+/// A preference key (or the id it is made from) built from an object's id, built again only when the id
+/// changes: such keys are read on every save, and building one each time would allocate.
 /// </summary>
 public struct IdKey
 {

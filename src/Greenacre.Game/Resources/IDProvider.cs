@@ -18,19 +18,8 @@ public sealed class IDProvider_String : IDProvider
 public sealed class IDProvider_ObjectId : IDProvider
 {
     // Keys are read often (every payment); the id is formatted again only when the object's id changes.
-    string? rawId, formatted;
+    IdKey formatted;
 
-    public override string ID
-    {
-        get
-        {
-            var id = gameObject.GetPersistentId();
-            if (formatted == null || !ReferenceEquals(id, rawId))
-            {
-                formatted = Guid.TryParse(id, out var guid) ? guid.ToString("D") : id;
-                rawId = id;
-            }
-            return formatted;
-        }
-    }
+    public override string ID =>
+        formatted.Get(gameObject.GetPersistentId(), static id => Guid.TryParse(id, out var guid) ? guid.ToString("D") : id);
 }
