@@ -41,7 +41,8 @@ static class FarmBench
                     if (!FlowerBasketHelper.AddBasketImmediate(basket, place)) basket.gameObject.SetActive(false);
                 }
             }
-            while (spawner!.customerCount!.Value < Customers && spawner.displayManager!.HasAvailableForPurchaseDisplay)
+            // A fresh pool copy counts itself only at its first start, so count this frame's spawns here.
+            for (var present = spawner!.customerCount!.Value; present < Customers && spawner.displayManager!.HasAvailableForPurchaseDisplay; present++)
                 spawner.TrySpawnCustomer();
         }
     }

@@ -271,7 +271,8 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
 
     protected override void OnDisable()
     {
-        // Sent away mid-visit (its scene ends): nothing of this visit may reach the next one.
+        // Sent away mid-visit: nothing of this visit may reach the next one, and the line must not keep its place.
+        if (!HasPaid && subscribedRegister.IsAlive()) subscribedRegister!.Forget(this);
         Unsubscribe();
         if (display.IsAlive() && display!.IsOccupied && State is CustomerState.entering or CustomerState.drinking) display.IsOccupied = false;
         display = null;

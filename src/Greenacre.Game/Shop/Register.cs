@@ -88,8 +88,6 @@ public class Register : Behaviour
 
     protected override void Awake() => hasEffect = effect != null;
 
-    protected override void Start() => hasEffect = effect != null;
-
     public Vector3 GetCustomerPosition(IRegisterCustomer customer)
     {
         int slot;
@@ -104,6 +102,13 @@ public class Register : Behaviour
             slot = pendingCustomers.Count + walkingCustomers.Count - (customer.HasPaid ? 0 : 1);
         }
         return customerFormation != null ? customerFormation.GetWorldPosition(slot) : transform.position;
+    }
+
+    /// <summary>Takes a customer that went away unpaid off the line, so the ones behind it move up instead of queueing behind a ghost.</summary>
+    public void Forget(IRegisterCustomer customer)
+    {
+        var listed = pendingCustomers.Remove(customer) | walkingCustomers.Remove(customer);
+        if (listed && isActiveAndEnabled) positionListeners.Invoke();
     }
 
     public void TryGetMoneyFromCustomer(IRegisterCustomer customer)

@@ -106,6 +106,24 @@ public class CustomerTests
     }
 
     [Fact]
+    public void A_customer_sent_away_while_queueing_leaves_the_line_and_the_one_behind_moves_up()
+    {
+        using var f = new CustomerFixture(2);
+        var a = f.Spawn();
+        var b = f.Spawn();
+        f.RunUntil(() => a.State == State.paying && b.State == State.paying, "both wait in the line");
+        var first = (Humanoid_Customer)f.register.pendingCustomers[0];
+        var second = first == a ? b : a;
+        var front = first.registerPosition;
+
+        first.gameObject.SetActive(false);
+
+        Assert.DoesNotContain(first, f.register.pendingCustomers);
+        Assert.Equal([second], f.register.pendingCustomers);
+        Assert.Equal(front, second.registerPosition);
+    }
+
+    [Fact]
     public void Customers_paid_at_once_by_a_cashier_leave_no_ghost_in_the_line_so_the_slots_do_not_drift()
     {
         using var f = new CustomerFixture(3);
