@@ -8,11 +8,16 @@ namespace Greenacre.Desktop.Rendering;
 /// Engine meshes uploaded to the GPU once per (mesh, version) and again when the version moves. Meshes not
 /// drawn for a while are unloaded. Triangles are turned round on upload: the flip into the right-handed
 /// draw space leaves our clockwise front faces clockwise on screen, and GL culls by counter-clockwise fronts.
+/// Drawn large, a mesh whose triangles would be longer than a fog cell in the world goes up cut into smaller
+/// ones, since the lit shader fogs per vertex: a second upload per power-of-two number of parts, so a scale
+/// animation makes a few, not one per frame.
 /// </summary>
 sealed unsafe class GpuMeshCache : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
     const int SweepInterval = 300;
+    /// <summary>Metres a triangle edge may run along an axis before fog per vertex bends visibly across it.</summary>
+    const float FogCell = 4f;
 
     public sealed class Entry
     {
@@ -21,6 +26,11 @@ sealed unsafe class GpuMeshCache : IDisposable
         public int lastUsedFrame;
         /// <summary>False when the mesh is empty or its data does not fit together: nothing is drawn.</summary>
         public bool drawable;
+        /// <summary>The mesh's longest edge along each local axis.</summary>
+        public Vector3 span;
+        /// <summary>How many pieces each edge was cut into; the finer uploads of the same mesh hang off the whole one.</summary>
+        public int parts = 1;
+        public Entry? finer;
     }
 
     readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -33,6 +43,38 @@ sealed unsafe class GpuMeshCache : IDisposable
         if (frame % SweepInterval == 0) Sweep();
     }
 
+    /// <summary>The upload of <paramref name="mesh"/> to draw with <paramref name="world"/>, cut finer when it is drawn large.</summary>
+    public Entry Get(Mesh mesh, in Matrix4x4 world)
+    {
+        var whole = Get(mesh);
+        if (!whole.drawable) return whole;
+        var parts = PartsFor(whole.span, world);
+        if (parts == 1) return whole;
+        var entry = whole;
+        while (entry.finer != null && entry.finer.parts != parts) entry = entry.finer;
+        if (entry.finer == null)
+        {
+            entry.finer = new Entry { parts = parts };
+            entry.finer.drawable = Upload(MeshSubdivision.Subdivide(mesh, parts), ref entry.finer.gpu);
+        }
+        entry.finer.lastUsedFrame = frame;
+        return entry.finer;
+    }
+
+    /// <summary>1, or the power of two that brings every edge, scaled by the axes of <paramref name="world"/>, within a fog cell.</summary>
+    public static int PartsFor(Vector3 span, in Matrix4x4 world)
+    {
+        var scaled = span * new Vector3(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M21, world.M22, world.M23).LengthSquared(),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared());
+        var longest = MathF.Max(scaled.X * span.X, MathF.Max(scaled.Y * span.Y, scaled.Z * span.Z));
+        if (longest <= FogCell * FogCell) return 1;
+        var parts = (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(MathF.Sqrt(longest) / FogCell));
+        return Math.Min(parts, MeshSubdivision.MaxParts);
+    }
+
+    /// <summary>The upload of <paramref name="mesh"/> as it is.</summary>
     public Entry Get(Mesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var entry))
@@ -46,6 +88,7 @@ sealed unsafe class GpuMeshCache : IDisposable
             Unload(entry);
             entry.version = mesh.version;
             entry.drawable = Upload(mesh, ref entry.gpu);
+            entry.span = entry.drawable ? MeshSubdivision.LongestEdgeSpan(mesh) : Vector3.Zero;
         }
         return entry;
     }
@@ -120,7 +163,10 @@ sealed unsafe class GpuMeshCache : IDisposable
     void Sweep()
     {
         foreach (var (mesh, entry) in entries)
+        {
             if (frame - entry.lastUsedFrame > UnusedFramesBeforeUnload) stale.Add(mesh);
+            else DropUnusedFiner(entry);
+        }
         foreach (var mesh in stale)
         {
             Unload(entries[mesh]);
@@ -129,7 +175,28 @@ sealed unsafe class GpuMeshCache : IDisposable
         stale.Clear();
     }
 
+    void DropUnusedFiner(Entry entry)
+    {
+        while (entry.finer is { } finer)
+        {
+            if (frame - finer.lastUsedFrame > UnusedFramesBeforeUnload)
+            {
+                UnloadOne(finer);
+                entry.finer = finer.finer;
+            }
+            else entry = finer;
+        }
+    }
+
+    /// <summary>Unloads the entry and every finer upload hanging off it.</summary>
     static void Unload(Entry entry)
+    {
+        for (var finer = entry.finer; finer != null; finer = finer.finer) UnloadOne(finer);
+        entry.finer = null;
+        UnloadOne(entry);
+    }
+
+    static void UnloadOne(Entry entry)
     {
         if (entry.gpu.VaoId != 0 || entry.gpu.Vertices != null) Raylib_cs.Raylib.UnloadMesh(entry.gpu);
         entry.gpu = default;

@@ -128,20 +128,17 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelView);
         recording?.BeginView(width, height, toTexture, clear, projection, modelView);
 
-        shader.SetLighting(1f);
         // Solid surfaces need no blending; on a software rasteriser that is a real saving.
         Rlgl.DisableColorBlend();
-        foreach (var batch in usedBatches) DrawBatch(batch, blended: false);
+        foreach (var batch in usedBatches) DrawBatch(batch, shader.lit, blended: false);
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         if (shadows.count > 0)
         {
-            shader.SetLighting(0f);
             shadows.mesh = meshes.Get(blobMesh);
             shadows.material = shadowMaterial;
-            DrawBatch(shadows, blended: true);
-            shader.SetLighting(1f);
+            DrawBatch(shadows, shader.unlit, blended: true);
         }
         DrawSeeThrough();
         // The meshes are in: a software rasteriser can draw them while effects and the interface are queued.
@@ -182,9 +179,9 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             if (!visible) continue;
 
-            var gpu = meshes.Get(mesh);
-            if (!gpu.drawable) continue;
             var matrix = r.transform.localToWorldMatrix;
+            var gpu = meshes.Get(mesh, matrix);
+            if (!gpu.drawable) continue;
             var mirrored = matrix.GetDeterminant() < 0f;
             if (material.transparent)
             {
@@ -212,21 +209,21 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Blended draws (shadows, see-through) leave the depth buffer alone.</summary>
-    void DrawBatch(Batch batch, bool blended)
+    void DrawBatch(Batch batch, LitShader.Programs programs, bool blended)
     {
         if (batch.mirrored) Rlgl.SetCullFace(CullFront);
         var tint = batch.material.drawTint;
         recording?.Add(batch.mesh.gpu, batch.transforms, batch.count, ToRaylib(tint), batch.mirrored, blended, writesDepth: !blended);
         if (batch.count == 1)
         {
-            LitShader.SetTint(shader.single, tint);
-            Raylib.DrawMesh(batch.mesh.gpu, shader.single, batch.transforms[0]);
+            LitShader.SetTint(programs.single, tint);
+            Raylib.DrawMesh(batch.mesh.gpu, programs.single, batch.transforms[0]);
         }
         else
         {
-            LitShader.SetTint(shader.instanced, tint);
+            LitShader.SetTint(programs.instanced, tint);
             fixed (Matrix4x4* transforms = batch.transforms)
-                Raylib.DrawMeshInstanced(batch.mesh.gpu, shader.instanced, transforms, batch.count);
+                Raylib.DrawMeshInstanced(batch.mesh.gpu, programs.instanced, transforms, batch.count);
         }
         if (batch.mirrored) Rlgl.SetCullFace(CullBack);
     }
@@ -238,10 +235,11 @@ sealed unsafe class SceneRenderer : IDisposable
         foreach (var item in seeThrough)
         {
             if (item.mirrored) Rlgl.SetCullFace(CullFront);
-            LitShader.SetTint(shader.single, item.material.drawTint);
+            var single = shader.lit.single;
+            LitShader.SetTint(single, item.material.drawTint);
             var world = DrawSpace.ForRaylib(item.world);
             recording?.Add(item.mesh.gpu, [world], 1, ToRaylib(item.material.drawTint), item.mirrored, blended: true, writesDepth: false);
-            Raylib.DrawMesh(item.mesh.gpu, shader.single, world);
+            Raylib.DrawMesh(item.mesh.gpu, single, world);
             if (item.mirrored) Rlgl.SetCullFace(CullBack);
         }
     }
