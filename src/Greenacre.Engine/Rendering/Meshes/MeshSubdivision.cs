@@ -51,13 +51,18 @@ public static class MeshSubdivision
         for (var f = 0; f < triangleCount; f++)
         {
             int a = source[3 * f], b = source[3 * f + 1], c = source[3 * f + 2];
+            Vector3 pa = mesh.vertices[a], pb = mesh.vertices[b], pc = mesh.vertices[c];
             var first = next;
             // Row j runs from a towards b at height j towards c; Point(i, j) is its i-th vertex.
             for (var j = 0; j <= parts; j++)
                 for (var i = 0; i + j <= parts; i++)
                 {
                     float u = i / (float)parts, w = j / (float)parts, s = 1f - u - w;
-                    vertices[next] = mesh.vertices[a] * s + mesh.vertices[b] * u + mesh.vertices[c] * w;
+                    vertices[next] =
+                        j == 0 ? OnEdge(pa, pb, i, parts)
+                        : i == 0 ? OnEdge(pa, pc, j, parts)
+                        : i + j == parts ? OnEdge(pb, pc, j, parts)
+                        : pa + (pb - pa) * u + (pc - pa) * w;
                     if (normals.Length > 0)
                     {
                         var normal = mesh.normals[a] * s + mesh.normals[b] * u + mesh.normals[c] * w;
@@ -83,6 +88,21 @@ public static class MeshSubdivision
 
         return new Mesh(mesh.name) { vertices = vertices, normals = normals, colors = colors, uv = uv, triangles = triangles };
     }
+
+    /// <summary>
+    /// The <paramref name="k"/>-th of <paramref name="parts"/> steps from <paramref name="from"/> to <paramref name="to"/>,
+    /// worked out from the same end whichever way round a face runs along the edge: the faces either side then cut
+    /// it at exactly the same points, and no pixel shows through between them.
+    /// </summary>
+    static Vector3 OnEdge(Vector3 from, Vector3 to, int k, int parts)
+    {
+        if (Before(to, from)) (from, to, k) = (to, from, parts - k);
+        if (k == 0) return from;
+        if (k == parts) return to;
+        return from + (to - from) * (k / (float)parts);
+    }
+
+    static bool Before(Vector3 p, Vector3 q) => p.X != q.X ? p.X < q.X : p.Y != q.Y ? p.Y < q.Y : p.Z < q.Z;
 
     // Rows shrink by one vertex each: row j starts after j rows of parts + 1, parts, ... vertices.
     static int Point(int i, int j, int parts) => j * (parts + 1) - j * (j - 1) / 2 + i;
