@@ -17,7 +17,7 @@ sealed unsafe class GpuMeshCache : IDisposable
     const int UnusedFramesBeforeUnload = 600;
     const int SweepInterval = 300;
     /// <summary>Metres a triangle edge may run along an axis before fog per vertex bends visibly across it.</summary>
-    const float FogCell = 4f;
+    const float FogCell = 12f;
 
     public sealed class Entry
     {
