@@ -16,8 +16,8 @@ sealed unsafe class GpuMeshCache : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
     const int SweepInterval = 300;
-    /// <summary>Metres a triangle edge may run along an axis before fog per vertex bends visibly across it.</summary>
-    const float FogCell = 12f;
+    /// <summary>Metres a triangle edge may run along an axis, give or take a factor of √2, before fog per vertex bends visibly across it.</summary>
+    const float FogCell = 5f;
 
     public sealed class Entry
     {
@@ -61,17 +61,22 @@ sealed unsafe class GpuMeshCache : IDisposable
         return entry.finer;
     }
 
-    /// <summary>1, or the power of two that brings every edge, scaled by the axes of <paramref name="world"/>, within a fog cell.</summary>
+    /// <summary>
+    /// How many pieces to cut each edge into, drawn with <paramref name="world"/>: the power of two nearest to the
+    /// longest edge, scaled by the axes of the transform, over a fog cell.
+    /// </summary>
     public static int PartsFor(Vector3 span, in Matrix4x4 world)
     {
-        var scaled = span * new Vector3(
+        var axes = new Vector3(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             new Vector3(world.M21, world.M22, world.M23).LengthSquared(),
             new Vector3(world.M31, world.M32, world.M33).LengthSquared());
-        var longest = MathF.Max(scaled.X * span.X, MathF.Max(scaled.Y * span.Y, scaled.Z * span.Z));
-        if (longest <= FogCell * FogCell) return 1;
-        var parts = (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(MathF.Sqrt(longest) / FogCell));
-        return Math.Min(parts, MeshSubdivision.MaxParts);
+        var edges = span * span * axes;
+        var longestSquared = MathF.Max(edges.X, MathF.Max(edges.Y, edges.Z));
+        // Up to √2 cells rounds to one piece: most meshes stop here, before the logarithm.
+        if (longestSquared <= 2f * FogCell * FogCell) return 1;
+        var doublings = (int)MathF.Round(0.5f * MathF.Log2(longestSquared / (FogCell * FogCell)));
+        return 1 << Math.Min(doublings, BitOperations.Log2(MeshSubdivision.MaxParts));
     }
 
     /// <summary>The upload of <paramref name="mesh"/> as it is.</summary>

@@ -20,14 +20,12 @@ sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
-    // How clear of fog a point is: 1 at the fog's start, 0 at its end, and on past both; the renderer passes
-    // (end / depth, 1 / depth), or (1, 0) without fog. It runs straight with distance, so across a face it can be
-    // interpolated and clamped per pixel with no kink lost where the fog starts or ends.
+    // Clear of fog: 1 near, 0 past its end. The renderer passes (end / depth, 1 / depth), or (1, 0) without fog.
     const string FogPerVertex = """
         uniform vec3 viewPosition;
+        uniform vec3 fogColor;
         uniform vec2 fogFade;
-        out float fragClear;
-        void fogAt(vec3 world) { fragClear = fogFade.x - distance(viewPosition, world) * fogFade.y; }
+        float clearOfFog(vec3 world) { return clamp(fogFade.x - distance(viewPosition, world) * fogFade.y, 0.0, 1.0); }
         """;
 
     // Wrapped diffuse: faces turned a little away from the sun still catch some of it, for a soft look.
@@ -79,8 +77,8 @@ sealed unsafe class LitShader : IDisposable
         {
             vec3 world = worldPosition();
             vec4 albedo = vertexColor * colDiffuse;
-            fragColor = vec4(albedo.rgb * sunAndSky(normalize(worldNormal())), albedo.a);
-            fogAt(world);
+            vec3 lit = albedo.rgb * sunAndSky(normalize(worldNormal()));
+            fragColor = vec4(mix(fogColor, lit, clearOfFog(world)), albedo.a);
             gl_Position = clipPosition(world);
         }
         """;
@@ -91,32 +89,31 @@ sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 world = worldPosition();
-            fragColor = vertexColor * colDiffuse;
-            fogAt(world);
+            vec4 albedo = vertexColor * colDiffuse;
+            fragColor = vec4(mix(fogColor, albedo.rgb, clearOfFog(world)), albedo.a);
             gl_Position = clipPosition(world);
         }
         """;
 
-    const string Fogged = """
+    const string PassThrough = """
         #version 330
         in vec4 fragColor;
-        in float fragClear;
-        uniform vec3 fogColor;
         out vec4 finalColor;
-        void main() { finalColor = vec4(mix(fogColor, fragColor.rgb, clamp(fragClear, 0.0, 1.0)), fragColor.a); }
+        void main() { finalColor = fragColor; }
         """;
 
     const string PerPixelMain = FogPerVertex + """
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragClear;
         void main()
         {
             vec3 world = worldPosition();
             fragPosition = world;
             fragNormal = worldNormal();
             fragColor = vertexColor * colDiffuse;
-            fogAt(world);
+            fragClear = clearOfFog(world);
             gl_Position = clipPosition(world);
         }
         """;
@@ -142,7 +139,7 @@ sealed unsafe class LitShader : IDisposable
                 float fade = clamp(1.0 - distance / pointPositionRange[i].w, 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, toLight / max(distance, 1e-4)), 0.0) * fade * fade;
             }
-            finalColor = vec4(mix(fogColor, fragColor.rgb * light, clamp(fragClear, 0.0, 1.0)), fragColor.a);
+            finalColor = vec4(mix(fogColor, fragColor.rgb * light, fragClear), fragColor.a);
         }
         """;
 
@@ -201,8 +198,8 @@ sealed unsafe class LitShader : IDisposable
         };
     }
 
-    readonly Programs perVertex = new(LitMain, Fogged);
-    readonly Programs unlitPrograms = new(UnlitMain, Fogged);
+    readonly Programs perVertex = new(LitMain, PassThrough);
+    readonly Programs unlitPrograms = new(UnlitMain, PassThrough);
     // Built the first time a frame has that many point lights.
     readonly Programs?[] perPixel = new Programs?[MaxPointLights + 1];
 
