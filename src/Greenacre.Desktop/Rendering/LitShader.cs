@@ -14,7 +14,7 @@ namespace Greenacre.Desktop.Rendering;
 /// and the ambient light per vertex look as they would per pixel. Fog is worked out per vertex too; large
 /// flat meshes are cut into small cells on upload so it does not bend across them (see <see cref="GpuMeshCache"/>).
 /// Point lights fall off across a face: frames that have any draw with a program that lights each pixel,
-/// one per number of lights. Each program comes twice: the model matrix as a uniform, or per instance.
+/// one per number of lights. Each comes as a program with the model matrix as a uniform and two that take it per instance.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
@@ -50,9 +50,6 @@ sealed unsafe class LitShader : IDisposable
         vec4 clipPosition(vec3 world) { return mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    // The inverse-transpose up to the determinant's size, which normalising drops; its sign is kept so mirrored
-    // instances still face out, and squashed instances keep their normals right. Three cross products cost a
-    // software rasteriser far less per vertex than inverse().
     const string Instanced = """
         #version 330
         in vec3 vertexPosition;
@@ -62,13 +59,24 @@ sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         vec3 worldPosition() { return vec3(instanceTransform * vec4(vertexPosition, 1.0)); }
+        vec4 clipPosition(vec3 world) { return mvp * vec4(world, 1.0); }
+        """;
+
+    // Scaled alike along every axis, an instance turns normals as it turns points (normalising drops the size).
+    const string EvenNormal = """
+        vec3 worldNormal() { return mat3(instanceTransform) * vertexNormal; }
+        """;
+
+    // Squashed instances need the inverse-transpose: here up to the determinant's size, which normalising drops,
+    // with its sign kept so mirrored ones still face out. Three cross products cost a software rasteriser far
+    // less per vertex than inverse().
+    const string SquashedNormal = """
         vec3 worldNormal()
         {
             mat3 m = mat3(instanceTransform);
             mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             return cofactors * vertexNormal * sign(dot(m[0], cofactors[0]));
         }
-        vec4 clipPosition(vec3 world) { return mvp * vec4(world, 1.0); }
         """;
 
     const string LitMain = Sun + FogPerVertex + """
@@ -143,41 +151,58 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    /// <summary>A program for single draws and one for instanced draws, as Raylib materials.</summary>
+    /// <summary>
+    /// A program for single draws and two for instanced ones (instances scaled alike along every axis, and
+    /// squashed ones), as Raylib materials.
+    /// </summary>
     public sealed class Programs : IDisposable
     {
-        public readonly Material single, instanced;
-        readonly Locations singleAt, instancedAt;
+        readonly Material single, even, squashed;
+        readonly Locations singleAt, evenAt, squashedAt;
 
         public Programs(string main, string fragment)
         {
-            var one = Raylib.LoadShaderFromMemory(Single + main, fragment);
-            var many = Raylib.LoadShaderFromMemory(Instanced + main, fragment);
-            if (!Raylib.IsShaderValid(one) || !Raylib.IsShaderValid(many))
+            (single, singleAt) = Load(Single + main, fragment, instanced: false);
+            (even, evenAt) = Load(Instanced + EvenNormal + main, fragment, instanced: true);
+            (squashed, squashedAt) = Load(Instanced + SquashedNormal + main, fragment, instanced: true);
+        }
+
+        /// <summary>The program for one draw of <paramref name="instances"/>; <paramref name="squashedInstances"/> when any is scaled unevenly.</summary>
+        public Material For(int instances, bool squashedInstances) => instances == 1 ? single : squashedInstances ? squashed : even;
+
+        static (Material, Locations) Load(string vertex, string fragment, bool instanced)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(shader))
                 throw new InvalidOperationException("A lit shader did not compile on this GL driver (see the log above).");
-            one.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(one, "matModel");
-            one.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(one, "matNormal");
-            // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
-            many.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(many, "instanceTransform");
-            singleAt = Locations.Find(one);
-            instancedAt = Locations.Find(many);
-            single = Raylib.LoadMaterialDefault();
-            single.Shader = one;
-            instanced = Raylib.LoadMaterialDefault();
-            instanced.Shader = many;
+            if (instanced)
+            {
+                // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+            else
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+                shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            }
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            return (material, Locations.Find(shader));
         }
 
         public void SetFrame(in FrameLighting frame)
         {
             Apply(single.Shader, singleAt, frame);
-            Apply(instanced.Shader, instancedAt, frame);
+            Apply(even.Shader, evenAt, frame);
+            Apply(squashed.Shader, squashedAt, frame);
         }
 
         public void Dispose()
         {
             // Unloading a material unloads its (non-default) shader too.
             Raylib.UnloadMaterial(single);
-            Raylib.UnloadMaterial(instanced);
+            Raylib.UnloadMaterial(even);
+            Raylib.UnloadMaterial(squashed);
         }
     }
 
