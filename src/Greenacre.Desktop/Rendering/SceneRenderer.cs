@@ -232,10 +232,10 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         if (seeThrough.Count == 0) return;
         CollectionsMarshal.AsSpan(seeThrough).Sort(new FurthestFirst());
+        var single = shader.lit.For(1, squashedInstances: false);
         foreach (var item in seeThrough)
         {
             if (item.mirrored) Rlgl.SetCullFace(CullFront);
-            var single = shader.lit.For(1, squashedInstances: false);
             LitShader.SetTint(single, item.material.drawTint);
             var world = DrawSpace.ForRaylib(item.world);
             recording?.Add(item.mesh.gpu, [world], 1, ToRaylib(item.material.drawTint), item.mirrored, blended: true, writesDepth: false);
