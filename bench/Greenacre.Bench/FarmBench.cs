@@ -4,29 +4,40 @@ using Greenacre.Game.Content;
 namespace Greenacre.Bench;
 
 /// <summary>
-/// The shipped farm, headless, with twenty customers on their rounds: a stocker puts a fresh basket wherever one
-/// was taken, the register serves by itself, and the crowd is topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
+/// The shipped farm, headless, with all its land bought and twenty customers on their rounds: a stocker puts a fresh basket wherever one
+/// was taken, the register serves by itself, the farmer collects the takings every so often, and the crowd is
+/// topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
 /// </summary>
 static class FarmBench
 {
     const int Customers = 20;
+    // Seconds between the farmer's visits to the register's collection area.
+    const float CollectInterval = 20f;
 
-    /// <summary>Keeps every place stocked and the crowd at its size.</summary>
+    /// <summary>Keeps every place stocked and the crowd at its size, and has the farmer collect the takings now and then.</summary>
     sealed class Stocker : Behaviour
     {
         public CustomerSpawner? spawner;
         public FlowerDisplayGroup[] tables = [];
         public FlowerBasket? basketPrefab;
+        public Register? register;
+        public Humanoid? farmer;
+        float nextCollect = CollectInterval;
 
         protected override void Update()
         {
+            // Left alone, the coin pile on the register would grow without end.
+            if (Time.time >= nextCollect && farmer != null)
+            {
+                nextCollect = Time.time + CollectInterval;
+                register!.OnPlayerEnter(farmer);
+            }
             foreach (var table in tables)
             {
-                var kind = table.basketInfo!.GetInfo()!;
                 foreach (var place in table.displays)
                 {
                     if (place.HasBasket || place.IsOccupied) continue;
-                    var basket = basketPrefab!.Create(kind, true);
+                    var basket = basketPrefab!.Create(table.basketInfo!.GetInfo()!, true);
                     if (!FlowerBasketHelper.AddBasketImmediate(basket, place)) basket.gameObject.SetActive(false);
                 }
             }
@@ -35,9 +46,11 @@ static class FarmBench
         }
     }
 
+    /// <param name="args">[scene name] [--allocations: first report where ten minutes of the farm allocate]</param>
     public static int Run(string[] args)
     {
-        var sceneName = args.Length > 0 ? args[0] : "Farm";
+        var report = args.Contains("--allocations");
+        var sceneName = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "Farm";
         var dataDir = FindData();
         var errors = new DataErrors();
         var content = GameContent.Load(dataDir, errors);
@@ -47,6 +60,8 @@ static class FarmBench
             return 1;
         }
 
+        // All land bought, so there are tables enough for the whole crowd at once.
+        Environment.SetEnvironmentVariable(Game.Content.Farm.FarmDemoInput.Variable, "everything");
         using var host = new SceneHost();
         PlayerPrefs.Use(new MemoryPreferenceStore());
         GameContent.ApplySettings(content);
@@ -61,13 +76,20 @@ static class FarmBench
         var stocker = new GameObject("Bench stocker").AddComponent<Stocker>();
         stocker.spawner = spawner;
         stocker.tables = tables;
+        stocker.register = register;
+        stocker.farmer = EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single();
         stocker.basketPrefab = Templates.Get(Game.Content.Shop.ShopTemplates.Basket).GetComponent<FlowerBasket>();
 
-        // Long enough for the first customers to reach the register and the crowd to settle into its rounds.
-        host.RunFrames(60 * 60, 1f / 60f);
+        // Long enough for the crowd to settle into its rounds and for the pools (customers, baskets, the coin pile
+        // between collections) to reach their largest size, which takes a few minutes.
+        host.RunFrames(60 * 60 * 5, 1f / 60f);
         var walking = EngineObject.FindObjectsOfType<Humanoid_Customer>(false).Length;
-        AllocTypes? probe = Environment.GetEnvironmentVariable("ALLOC_PROBE") == "1" ? new AllocTypes() : null;
-        if (probe != null) { probe.on = true; host.RunFrames(60 * 600, 1f / 60f); probe.on = false; foreach (var kv in probe.bytes.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,6} {kv.Key}"); }
+        if (report)
+        {
+            using var allocations = new AllocationReport(host);
+            allocations.Run(host, 60 * 600, 1f / 60f);
+            allocations.Print(Console.Out);
+        }
         var result = Measure.Run(warmup: 600, iterations: 1800, () => host.Frame(1f / 60f));
         Measure.Print($"farm: {walking} customers on their rounds", result);
         if (walking < Customers) Console.Error.WriteLine($"farm: only {walking} customers were out");

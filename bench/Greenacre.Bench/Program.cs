@@ -16,7 +16,7 @@ static class Program
             case "presentation": return PresentationBench.Run(args[1..]);
             case "farm": return FarmBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation, farm [scene]");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation, farm [scene] [--allocations]");
                 return 2;
         }
     }

@@ -56,6 +56,13 @@ public abstract class EngineObject
         return list.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with what <see cref="FindObjectsOfType{T}(bool)"/> would return; allocates nothing once it has grown.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        SceneHost.Current?.FindAll(results, includeInactive);
+    }
+
     internal abstract void DestroyNow();
 
     public override string ToString() => $"{name} ({GetType().Name})";

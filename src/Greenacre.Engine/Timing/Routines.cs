@@ -5,10 +5,13 @@ namespace Greenacre.Engine;
 /// <summary>Something a routine yields to wait on. <c>yield return null</c> waits one frame.</summary>
 public abstract class YieldInstruction { }
 
-/// <summary>Waits this many seconds of game time (scaled); always at least until the next frame.</summary>
+/// <summary>
+/// Waits this many seconds of game time (scaled); always at least until the next frame. The time is read when
+/// the wait is yielded, so a routine that waits again and again can keep one and change it between yields.
+/// </summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    public float seconds { get; } = seconds;
+    public float seconds { get; set; } = seconds;
 }
 
 /// <summary>Waits this many seconds of unscaled real time.</summary>
@@ -71,8 +74,9 @@ internal sealed class RoutineScheduler
 {
     List<Coroutine> frameQueue = new(), fixedQueue = new(), endQueue = new();
     List<Coroutine> spare = new();
+    readonly SlotList<FrameTask> tasks = new(static t => t.slot, static (t, slot) => t.slot = slot);
 
-    public int Count => frameQueue.Count + fixedQueue.Count + endQueue.Count;
+    public int Count => frameQueue.Count + fixedQueue.Count + endQueue.Count + tasks.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
@@ -82,12 +86,41 @@ internal sealed class RoutineScheduler
         return c;
     }
 
-    public void RunFrame() => Run(ref frameQueue);
+    public void RunFrame()
+    {
+        Run(ref frameQueue);
+        RunTasks();
+    }
     public void RunFixed() => Run(ref fixedQueue);
     public void RunEndOfFrame() => Run(ref endQueue);
 
+    internal void Add(FrameTask task) => tasks.Add(task);
+    internal void Remove(FrameTask task) => tasks.Remove(task);
+
+    // Tasks started in this pass, or earlier in this frame, take their next step in the next frame.
+    void RunTasks()
+    {
+        var n = tasks.BeginPass();
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var task = tasks[i];
+                if (task != null && task.resumeFrame <= Time.frameCount) task.Advance();
+            }
+        }
+        finally { tasks.EndPass(); }
+    }
+
     public void Clear()
     {
+        var n = tasks.BeginPass();
+        try
+        {
+            for (var i = 0; i < n; i++) tasks[i]?.Stop();
+        }
+        finally { tasks.EndPass(); }
+
         foreach (var q in new[] { frameQueue, fixedQueue, endQueue })
         {
             foreach (var c in q) c.Stop();

@@ -17,7 +17,8 @@ public enum LoopType
 /// <remarks>
 /// The start value is read from the getter when the tween starts moving, after its delay. Eases
 /// default to <see cref="Ease.OutQuad"/>. A tween that completes or is killed leaves its runner
-/// and calls <see cref="OnKill"/> once; a finished tween is never reused, so holding on to one is safe.
+/// and calls <see cref="OnKill"/> once; the engine never reuses a finished tween, so holding on to one is
+/// safe. Its owner may play it again with <see cref="Restart"/>, which allocates nothing.
 /// </remarks>
 public sealed class Tween
 {
@@ -33,6 +34,7 @@ public sealed class Tween
     Vector4 start;
     bool started;
     State state;
+    internal bool listed;
 
     float delay;
     float delayElapsed;
@@ -139,6 +141,25 @@ public sealed class Tween
     public Tween OnKill(Action callback)
     {
         onKill = callback;
+        return this;
+    }
+
+    /// <summary>
+    /// Plays the tween again from the beginning, with its settings and callbacks, reading its start value anew;
+    /// a running one starts over where it is. For animations that replay often (a counter's pop).
+    /// </summary>
+    public Tween Restart()
+    {
+        if (state != State.Playing)
+        {
+            state = State.Playing;
+            runner.Replayed(this);
+        }
+        started = false;
+        Elapsed = 0f;
+        delayElapsed = 0f;
+        loopTime = 0f;
+        loopsDone = 0;
         return this;
     }
 

@@ -91,11 +91,20 @@ public sealed class TweenRunner
     Tween Add(Tween tween)
     {
         tweens.Add(tween);
+        tween.listed = true;
         ActiveCount++;
         return tween;
     }
 
     internal void Removed() => ActiveCount--;
+
+    // A finished tween played again: back on the list unless it is still there, not yet swept out.
+    internal void Replayed(Tween tween)
+    {
+        if (!tween.listed) tweens.Add(tween);
+        tween.listed = true;
+        ActiveCount++;
+    }
 
     void RemoveFinished()
     {
@@ -104,6 +113,7 @@ public sealed class TweenRunner
         {
             var tween = tweens[i];
             if (tween.IsActive) tweens[kept++] = tween;
+            else tween.listed = false;
         }
         tweens.RemoveRange(kept, tweens.Count - kept);
     }

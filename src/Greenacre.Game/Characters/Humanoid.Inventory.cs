@@ -172,14 +172,12 @@ public partial class Humanoid
     {
         saveQueued = false;
         if (saveKey == null) return;
-        var list = new List<ResourcePack.SerializableResourcePack>(resources.Count);
         foreach (var pack in resources)
         {
             // A kind that is gone would write a partial list; the previous save stays instead.
             if (pack.resourceInfo == null) return;
-            list.Add(pack.GetSerializable());
         }
-        PlayerPrefs.SetString(saveKey, InventoryJson.Write(new ListHolder_SerializableResourcePack(list)));
+        PlayerPrefs.SetString(saveKey, InventoryJson.Write(resources));
     }
 
     // Every change is saved once, at the end of the frame it happened in.

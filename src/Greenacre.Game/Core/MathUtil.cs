@@ -24,8 +24,18 @@ public static class MathUtil
         // Whole tenths first, in integers, so nothing can round up.
         if (number > 999999) return Tenths(number / 100000) + "M";
         if (number >= 1000) return Tenths(number / 100) + "K";
+        // Counters change all the time; the short ones are made once.
+        if (number >= 0) return smallNumbers[number] ??= number.ToString(CultureInfo.InvariantCulture);
         return number.ToString(CultureInfo.InvariantCulture);
     }
+
+    static readonly string?[] smallNumbers = new string?[1000];
+
+    /// <summary>Whether two numbers read the same abbreviated, so a label showing one needs no new text for the other.</summary>
+    public static bool SameAbbreviation(int a, int b) => Abbreviated(a) == Abbreviated(b);
+
+    static (int unit, int value) Abbreviated(int number) =>
+        number > 999999 ? (2, number / 100000) : number >= 1000 ? (1, number / 100) : (0, number);
 
     static string Tenths(int tenths) => (tenths / 10m).ToString("0.#", CultureInfo.InvariantCulture);
 

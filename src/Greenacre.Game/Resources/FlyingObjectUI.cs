@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Greenacre.Game;
@@ -25,6 +24,8 @@ public class FlyingObjectUI : PooledComponent
     // Kept on the template: finding it walks the whole scene. Said once per template, not once per flight.
     Transform? canvas;
     bool reportedNoCanvas;
+    // Each pooled instance keeps its flight and flies it again on every use.
+    [NonSerializedState] ScreenFlight? flight;
 
     protected override void Awake()
     {
@@ -57,24 +58,35 @@ public class FlyingObjectUI : PooledComponent
             var seen = instance.camera.WorldToViewportPoint(startWorldPosition);
             start = new Vector2(seen.X, seen.Y);
         }
-        instance.StartCoroutine(instance.Fly(start, target));
+        (instance.flight ??= new ScreenFlight(instance)).Begin(start, target);
         return instance;
     }
 
-    IEnumerator Fly(Vector2 start, Vector2 target)
+    sealed class ScreenFlight(FlyingObjectUI flier) : FrameTask
     {
-        var startTime = Time.time;
-        while (true)
+        Vector2 start, target;
+        float startTime;
+
+        public void Begin(Vector2 start, Vector2 target)
         {
-            var t = Flight.Progress(startTime, duration);
-            if (rectTransform != null) rectTransform.SetAnchor(start + (target - start) * Math.Clamp(flyCurve.Evaluate(t), 0f, 1f));
-            transform.localScale = new Vector3(scaleCurve.Evaluate(t));
-            if (t >= 1f) break;
-            yield return null;
+            this.start = start;
+            this.target = target;
+            startTime = Time.time;
+            Run(flier);
         }
-        var reached = onTargetReached;
-        onTargetReached = null;
-        reached?.Invoke();
-        gameObject.SetActive(false);
+
+        protected override bool Step()
+        {
+            var t = Flight.Progress(startTime, flier.duration);
+            if (flier.rectTransform != null) flier.rectTransform.SetAnchor(start + (target - start) * Math.Clamp(flier.flyCurve.Evaluate(t), 0f, 1f));
+            flier.transform.localScale = new Vector3(flier.scaleCurve.Evaluate(t));
+            if (t < 1f) return true;
+            Stop();
+            var reached = flier.onTargetReached;
+            flier.onTargetReached = null;
+            reached?.Invoke();
+            flier.gameObject.SetActive(false);
+            return false;
+        }
     }
 }

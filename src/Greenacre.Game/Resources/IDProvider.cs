@@ -17,12 +17,20 @@ public sealed class IDProvider_String : IDProvider
 /// <summary>The persistent id of the placed scene object, as a lower-case 8-4-4-4-12 GUID.</summary>
 public sealed class IDProvider_ObjectId : IDProvider
 {
+    // Keys are read often (every payment); the id is formatted again only when the object's id changes.
+    string? rawId, formatted;
+
     public override string ID
     {
         get
         {
             var id = gameObject.GetPersistentId();
-            return Guid.TryParse(id, out var guid) ? guid.ToString("D") : id;
+            if (formatted == null || !ReferenceEquals(id, rawId))
+            {
+                formatted = Guid.TryParse(id, out var guid) ? guid.ToString("D") : id;
+                rawId = id;
+            }
+            return formatted;
         }
     }
 }

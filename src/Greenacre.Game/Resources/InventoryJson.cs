@@ -13,24 +13,49 @@ namespace Greenacre.Game;
 /// </summary>
 public static class InventoryJson
 {
+    // One buffer and writer for every save: an inventory is saved in each frame it changes.
+    static readonly ArrayBufferWriter<byte> buffer = new(256);
+    static Utf8JsonWriter? writer;
+
     public static string Write(ListHolder_SerializableResourcePack holder)
     {
-        var buffer = new ArrayBufferWriter<byte>(64);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartArray("list");
-            foreach (var pack in holder.list ?? [])
-            {
-                writer.WriteStartObject();
-                if (pack.id == null) writer.WriteNull("id");
-                else writer.WriteString("id", pack.id);
-                writer.WriteNumber("count", pack.count);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndArray();
-            writer.WriteEndObject();
-        }
+        var w = Begin();
+        foreach (var pack in holder.list ?? []) WritePack(w, pack.id, pack.count);
+        return End(w);
+    }
+
+    /// <summary>The same text straight from the packs, without making their saved forms first.</summary>
+    public static string Write(List<Humanoid.ResourcePack> packs)
+    {
+        var w = Begin();
+        foreach (var pack in packs) WritePack(w, pack.resourceInfo.id, pack.count);
+        return End(w);
+    }
+
+    static Utf8JsonWriter Begin()
+    {
+        buffer.ResetWrittenCount();
+        if (writer == null) writer = new Utf8JsonWriter(buffer);
+        else writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteStartArray("list");
+        return writer;
+    }
+
+    static void WritePack(Utf8JsonWriter w, string? id, int count)
+    {
+        w.WriteStartObject();
+        if (id == null) w.WriteNull("id");
+        else w.WriteString("id", id);
+        w.WriteNumber("count", count);
+        w.WriteEndObject();
+    }
+
+    static string End(Utf8JsonWriter w)
+    {
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 

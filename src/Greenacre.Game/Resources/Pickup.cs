@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
@@ -43,7 +42,10 @@ public class Pickup : PooledComponent
     [NonSerializedState] public float radius;
 
     bool _isBeingAbsorbed;
-    Coroutine? hop;
+    // Each pooled instance keeps its hop and plays it again on every use.
+    [NonSerializedState] HopFlight? hop;
+
+    bool IsHopping => hop is { isRunning: true };
 
     public Collider? TriggerCollider => triggerCollider;
     public float DropDuration => dropDuration;
@@ -70,7 +72,7 @@ public class Pickup : PooledComponent
                 StopHop();
                 CancelVanish();
             }
-            SetTrigger(!value && hop == null);
+            SetTrigger(!value && !IsHopping);
         }
     }
 
@@ -101,28 +103,37 @@ public class Pickup : PooledComponent
         pickup.hasTimeout = hasTimeout;
         pickup._isBeingAbsorbed = false;
         pickup.radius = radius;
-        pickup.hop = pickup.StartCoroutine(pickup.Hop());
+        (pickup.hop ??= new HopFlight(pickup)).Begin();
         return pickup;
     }
 
-    IEnumerator Hop()
+    /// <summary>The hop out: an arch to a spot <see cref="radius"/> away on the walkable ground, untouchable on the way.</summary>
+    sealed class HopFlight(Pickup pickup) : FrameTask
     {
-        SetTrigger(false);
-        var start = transform.position;
-        var landing = start + Quaternion.AngleAxis(Random.Range(0f, 360f), Vector3.UnitY) * Vector3.forward * radius;
-        if (NavMesh.SamplePosition(landing, out var onMesh, 1f, NavMesh.AllAreas)) landing = onMesh.position;
-        var startTime = Time.time;
-        while (true)
+        Vector3 start, landing;
+        float startTime;
+
+        public void Begin()
         {
-            var t = Flight.Progress(startTime, dropDuration);
+            pickup.SetTrigger(false);
+            start = pickup.transform.position;
+            landing = start + Quaternion.AngleAxis(Random.Range(0f, 360f), Vector3.UnitY) * Vector3.forward * pickup.radius;
+            if (NavMesh.SamplePosition(landing, out var onMesh, 1f, NavMesh.AllAreas)) landing = onMesh.position;
+            startTime = Time.time;
+            Run(pickup);
+        }
+
+        protected override bool Step()
+        {
+            var t = Flight.Progress(startTime, pickup.dropDuration);
             var across = Vector3.Lerp(start, landing, t);
             // The landing point's own height is not used: pickups come out at the height they lie at.
-            transform.position = new Vector3(across.X, start.Y + maxHeight * heightCurve.Evaluate(t), across.Z);
-            if (t >= 1f) break;
-            yield return null;
+            pickup.transform.position = new Vector3(across.X, start.Y + pickup.maxHeight * pickup.heightCurve.Evaluate(t), across.Z);
+            if (t < 1f) return true;
+            Stop();
+            pickup.SetTrigger(!pickup._isBeingAbsorbed);
+            return false;
         }
-        hop = null;
-        SetTrigger(!_isBeingAbsorbed);
     }
 
     protected override void Update()
@@ -155,12 +166,7 @@ public class Pickup : PooledComponent
         animator.Rebind();
     }
 
-    void StopHop()
-    {
-        if (hop == null) return;
-        StopCoroutine(hop);
-        hop = null;
-    }
+    void StopHop() => hop?.Stop();
 
     void SetTrigger(bool on)
     {

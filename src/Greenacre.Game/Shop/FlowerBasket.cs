@@ -24,9 +24,11 @@ public class FlowerBasket : PooledComponent
     /// <summary>Bumped each time the basket is taken from or goes back to its pool, so late arrivals for an earlier use are dropped.</summary>
     [NonSerializedState] public int useCount;
 
-    /// <summary>The one flight this basket is on, if any, and the runner it runs on (see <see cref="FlowerBasketHelper"/>).</summary>
-    [NonSerializedState] public Coroutine? flight;
-    [NonSerializedState] public CoroutineRunner? flightRunner;
+    /// <summary>This basket's flight, made on its first transfer and used again for every later one (see <see cref="FlowerBasketHelper"/>).</summary>
+    [NonSerializedState] public BasketFlight? flight;
+
+    /// <summary>True while the basket flies to a holder.</summary>
+    public bool IsFlying => flight is { isRunning: true };
 
     PooledComponent? completeModel;
 

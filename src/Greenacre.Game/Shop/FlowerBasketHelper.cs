@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Greenacre.Game.Content;
 
@@ -26,8 +25,7 @@ public static class FlowerBasketHelper
     {
         if (!to.HasCapacity() || !to.TryAddBasket(basket)) return false;
         EndFlight(basket);
-        basket.flightRunner = CoroutineRunner.Instance;
-        basket.flight = basket.flightRunner.StartCoroutine(Fly(basket, to, delay));
+        (basket.flight ??= new BasketFlight()).Begin(basket, to, delay);
         return true;
     }
 
@@ -51,13 +49,7 @@ public static class FlowerBasketHelper
     }
 
     /// <summary>Stops the flight <paramref name="basket"/> is on, if any, without an arrival.</summary>
-    public static void EndFlight(FlowerBasket basket)
-    {
-        var (flight, runner) = (basket.flight, basket.flightRunner);
-        basket.flight = null;
-        basket.flightRunner = null;
-        if (flight != null && runner.IsAlive()) runner!.StopCoroutine(flight);
-    }
+    public static void EndFlight(FlowerBasket basket) => basket.flight?.Stop();
 
     /// <summary>Gives <paramref name="t"/> the world scale <paramref name="wanted"/> under its current parents.</summary>
     public static void SetWorldScale(Transform t, Vector3 wanted)
@@ -69,52 +61,93 @@ public static class FlowerBasketHelper
 
     static float Divide(float a, float b) => b != 0f ? a / b : a;
 
-    static IEnumerator Fly(FlowerBasket basket, IFlowerBasketHolder to, float delay)
+    /// <summary>The basket is still this use of itself and active, not back in its pool.</summary>
+    internal static bool StillBound(FlowerBasket basket, int use) =>
+        basket.IsAlive() && use == basket.useCount && basket.gameObject.activeInHierarchy;
+}
+
+/// <summary>
+/// A basket's flight to a holder, on the global routine runner: it rides along with its old holder through the
+/// delay, then arcs to its place in the new one, following the holder's flight settings. Each basket keeps one
+/// and flies it again on every transfer.
+/// </summary>
+public sealed class BasketFlight : FrameTask
+{
+    FlowerBasket? basket;
+    IFlowerBasketHolder? to;
+    FlowerBasketHelperDataProvider? data;
+    int use;
+    Vector3 localStart;
+    bool hadParent;
+    float startScale;
+    Quaternion startRotation;
+    float delay, start, duration;
+    bool delaying, waited;
+
+    public void Begin(FlowerBasket basket, IFlowerBasketHolder to, float delay)
     {
         var t = basket.transform;
-        var use = basket.useCount;
-        var localStart = t.localPosition;
-        var hadParent = t.parent != null;
-        var startScale = t.lossyScale.X;
-        var startRotation = t.rotation;
-        var data = to.HasHelperData && to.HelperData != null ? to.HelperData : DefaultData;
+        this.basket = basket;
+        this.to = to;
+        this.delay = delay;
+        use = basket.useCount;
+        localStart = t.localPosition;
+        hadParent = t.parent != null;
+        startScale = t.lossyScale.X;
+        startRotation = t.rotation;
+        data = to.HasHelperData && to.HelperData != null ? to.HelperData : FlowerBasketHelper.DefaultData;
+        start = Time.time;
+        delaying = delay > 0f;
+        waited = false;
+        if (!delaying) duration = data.MoveDuration;
+        Run(CoroutineRunner.Instance);
+    }
 
-        var start = Time.time;
-        if (delay > 0f)
+    protected override bool Step()
+    {
+        var basket = this.basket!;
+        var to = this.to!;
+        var data = this.data!;
+        var t = basket.transform;
+        if (delaying)
         {
-            while (Time.time - start < delay)
+            if (waited && (!FlowerBasketHelper.StillBound(basket, use) || !to.Holds(basket))) return Done();
+            if (Time.time - start < delay)
             {
                 // Riding along with the old holder until it is this basket's turn.
                 t.localPosition = localStart;
                 t.rotation = startRotation;
-                yield return null;
-                if (!StillBound(basket, use) || !to.Holds(basket)) yield break;
+                waited = true;
+                return true;
             }
+            delaying = false;
             start = Time.time;
+            duration = data.MoveDuration;
         }
 
-        var duration = data.MoveDuration;
-        while (true)
-        {
-            var index = to.IndexOf(basket);
-            if (!StillBound(basket, use) || index < 0) yield break;
-            var progress = duration > 0f ? (Time.time - start) / duration : 1f;
-            var p = data.MoveCurve.Evaluate(progress);
-            var clamped = Math.Clamp(p, 0f, 1f);
-            var from = hadParent && t.parent != null ? t.parent.TransformPoint(localStart) : localStart;
-            var end = to.GetWorldPosition(index);
-            t.position = from + p * (end - from) + Vector3.UnitY * (data.HeightMultiplier * data.HeightCurve.Evaluate(progress));
-            t.rotation = Quaternion.Slerp(startRotation, to.BasketHolder.rotation, clamped);
-            SetWorldScale(t, data.Scale(progress) * (startScale + (to.BasketScale - startScale) * clamped));
-            if (progress >= 1f) break;
-            yield return null;
-        }
-        basket.flight = null;
-        basket.flightRunner = null;
+        var index = to.IndexOf(basket);
+        if (!FlowerBasketHelper.StillBound(basket, use) || index < 0) return Done();
+        var progress = duration > 0f ? (Time.time - start) / duration : 1f;
+        var p = data.MoveCurve.Evaluate(progress);
+        var clamped = Math.Clamp(p, 0f, 1f);
+        var from = hadParent && t.parent != null ? t.parent.TransformPoint(localStart) : localStart;
+        var end = to.GetWorldPosition(index);
+        t.position = from + p * (end - from) + Vector3.UnitY * (data.HeightMultiplier * data.HeightCurve.Evaluate(progress));
+        t.rotation = Quaternion.Slerp(startRotation, to.BasketHolder.rotation, clamped);
+        FlowerBasketHelper.SetWorldScale(t, data.Scale(progress) * (startScale + (to.BasketScale - startScale) * clamped));
+        if (progress < 1f) return true;
+        // Off the flight before the holder hears of the arrival, which may send the basket on at once.
+        Done();
         to.OnBasketMoved(basket);
+        return false;
     }
 
-    /// <summary>The basket is still this use of itself and active, not back in its pool.</summary>
-    static bool StillBound(FlowerBasket basket, int use) =>
-        basket.IsAlive() && use == basket.useCount && basket.gameObject.activeInHierarchy;
+    bool Done()
+    {
+        Stop();
+        basket = null;
+        to = null;
+        data = null;
+        return false;
+    }
 }

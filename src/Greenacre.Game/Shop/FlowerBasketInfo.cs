@@ -75,8 +75,10 @@ public sealed class FlowerBasketInfoCombo : FlowerBasketInfoBase
             Debug.LogError($"FlowerBasketInfoCombo '{name}' has no basketInfos to choose from.");
             return null;
         }
-        var stands = EngineObject.FindObjectsOfType<BasketManager>(false);
-        var eligible = new List<FlowerBasketInfo>();
+        var stands = standsBuffer;
+        var eligible = eligibleBuffer;
+        EngineObject.FindObjectsOfType(stands, false);
+        eligible.Clear();
         foreach (var kind in basketInfos)
             foreach (var stand in stands)
                 if (stand.BasketInfo == kind && PlayerLevelManager.Level >= (stand.PlantPatch != null ? stand.PlantPatch.RequiredLevel : 0))
@@ -85,8 +87,15 @@ public sealed class FlowerBasketInfoCombo : FlowerBasketInfoBase
                     break;
                 }
         var from = eligible.Count > 0 ? eligible : basketInfos;
-        return from[Random.Range(0, from.Count)];
+        var chosen = from[Random.Range(0, from.Count)];
+        stands.Clear();
+        eligible.Clear();
+        return chosen;
     }
+
+    // Scratch lists, empty between calls: a table asks every time it is restocked.
+    static readonly List<BasketManager> standsBuffer = new();
+    static readonly List<FlowerBasketInfo> eligibleBuffer = new();
 }
 
 /// <summary>The basket kind most recently opened, shared with the level-up preview.</summary>

@@ -25,11 +25,14 @@ public class FlowerDisplayGroup : Behaviour
 
     readonly List<FlowerDisplaySingle> subscribed = new();
     Action? refresh;
+    IdKey key;
+    // "n/total" for each n, made once: the count is shown again on every change of a place.
+    [NonSerializedState] string?[] countLabels = [];
 
     public IReadOnlyList<FlowerDisplaySingle> Displays => displays;
     public bool IsPurchasable => isPurchasable;
     public FlowerBasketInfoBase? BasketInfo => basketInfo;
-    public string Key => KeyPrefix + (idProvider != null ? idProvider.ID : "");
+    public string Key => key.Get(idProvider != null ? idProvider.ID : "", static id => KeyPrefix + id);
 
     public bool HasRoom
     {
@@ -116,7 +119,7 @@ public class FlowerDisplayGroup : Behaviour
         foreach (var d in displays)
             if (d != null && !d.RequiresBasket) notRequiring++;
         if (emptyTableIndicator != null) emptyTableIndicator.SetActive(notRequiring < displays.Count);
-        if (countText != null) countText.text = string.Format(Numbers.Culture, "{0}/{1}", notRequiring, displays.Count);
+        if (countText != null) countText.text = CountLabel(notRequiring);
         if (notRequiring > 0) notEmpty = true;
         else if (notEmpty)
         {
@@ -125,6 +128,12 @@ public class FlowerDisplayGroup : Behaviour
         }
         // Saved at once, so a crash keeps every placement.
         Save();
+    }
+
+    string CountLabel(int n)
+    {
+        if (countLabels.Length != displays.Count + 1) countLabels = new string?[displays.Count + 1];
+        return countLabels[n] ??= string.Format(Numbers.Culture, "{0}/{1}", n, displays.Count);
     }
 
     void Save()

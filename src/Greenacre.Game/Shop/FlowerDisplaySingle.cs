@@ -96,12 +96,11 @@ public class FlowerDisplaySingle : Behaviour, IFlowerBasketHolder
     protected override void Start()
     {
         FlowerDisplayManager.TryRegisterDisplay(this);
-        CustomerPosition = transform.position;
-        AdjustCustomerPosition();
+        PlaceCustomerAfresh();
         map = GetComponentInParent<Map>();
         if (map != null)
         {
-            surfaceUpdated = AdjustCustomerPosition;
+            surfaceUpdated = PlaceCustomerAfresh;
             map.NavMeshSurfaceUpdated += surfaceUpdated;
             subscribedMap = map;
         }
@@ -111,6 +110,17 @@ public class FlowerDisplaySingle : Behaviour, IFlowerBasketHolder
     {
         if (subscribedMap != null && surfaceUpdated != null) subscribedMap.NavMeshSurfaceUpdated -= surfaceUpdated;
         subscribedMap = null;
+    }
+
+    /// <summary>
+    /// Looks for the customer's spot from the place itself. Also after every rebuild: a table that wakes with
+    /// its land finds its spot before that land is walkable, and the spot found then, on a neighbour's ground,
+    /// would otherwise stay walkable and stick.
+    /// </summary>
+    void PlaceCustomerAfresh()
+    {
+        CustomerPosition = transform.position;
+        AdjustCustomerPosition();
     }
 
     /// <summary>Moves the customer's spot onto walkable ground, a little beyond the nearest walkable point.</summary>

@@ -22,7 +22,13 @@ public class Register : Behaviour
     public const string KeyFormat = "resourceStorage_{0}";
 
     public event Action<int>? CountUpdated;
-    public event Action? CustomerPositionUpdated;
+
+    /// <summary>The queue moved up; every customer in it subscribes while it queues.</summary>
+    public event Action? CustomerPositionUpdated
+    {
+        add => positionListeners.Add(value);
+        remove => positionListeners.Remove(value);
+    }
 
     public ResourceInfo? resource;
     public int defaultCount;
@@ -40,13 +46,15 @@ public class Register : Behaviour
     [NonSerializedState] public List<IRegisterCustomer> pendingCustomers = new();
     [NonSerializedState] public List<IRegisterCustomer> walkingCustomers = new();
 
+    readonly ActionList positionListeners = new();
     bool isPlayerPresent, isCashierPresent;
     Coroutine? processing, collection;
+    IdKey key;
 
     public ResourceInfo? Resource => resource;
     public Vector3 LastPayingCustomerPosition { get; private set; }
     public bool IsRunning => IsPlayerPresent || IsCashierPresent;
-    public string Key => string.Format(Numbers.Culture, KeyFormat, objectId != null ? objectId.ID : "");
+    public string Key => key.Get(objectId != null ? objectId.ID : "", static id => string.Format(Numbers.Culture, KeyFormat, id));
 
     public bool IsPlayerPresent
     {
@@ -109,7 +117,7 @@ public class Register : Behaviour
         }
         TakeMoney(customer);
         onCustomersProcessed.Invoke();
-        CustomerPositionUpdated?.Invoke();
+        positionListeners.Invoke();
     }
 
     void TakeMoney(IRegisterCustomer customer)
@@ -131,6 +139,7 @@ public class Register : Behaviour
         if (!IsRunning) yield break;
         var wait = hasEffect ? effect!.moveDuration : customerProcessInterval;
         var portion = hasEffect ? Math.Max(1, effect!.moneyPerEffect) : int.MaxValue;
+        var pause = new WaitForSeconds(0f);
         while (pendingCustomers.Count > 0)
         {
             var customer = pendingCustomers[0];
@@ -138,11 +147,12 @@ public class Register : Behaviour
             // Dequeued before it is let go, so a customer that owed nothing never leaves a ghost in the line.
             pendingCustomers.RemoveAt(0);
             TakeMoney(customer);
-            yield return new WaitForSeconds(wait + dept / portion * 0.1f);
+            pause.seconds = wait + dept / portion * 0.1f;
+            yield return pause;
         }
         processing = null;
         onCustomersProcessed.Invoke();
-        CustomerPositionUpdated?.Invoke();
+        positionListeners.Invoke();
     }
 
     /// <summary>The player-enter operation of the collection area.</summary>
@@ -156,6 +166,7 @@ public class Register : Behaviour
     {
         var start = Count;
         var streak = new ExchangeStreak();
+        var pause = new WaitForSeconds(0f);
         while (true)
         {
             var count = Count;
@@ -167,7 +178,8 @@ public class Register : Behaviour
                 if (streak.count == 0) onMoneyCollectionStarted.Invoke();
                 streak.Step(Time.time);
             }
-            yield return new WaitForSeconds(timeBetweenOffloads != null ? timeBetweenOffloads.Evaluate(streak.count) : 0f);
+            pause.seconds = timeBetweenOffloads != null ? timeBetweenOffloads.Evaluate(streak.count) : 0f;
+            yield return pause;
         }
         collection = null;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Greenacre.Game;
@@ -21,6 +20,8 @@ public class RegisterEffect : Behaviour
     // replaced (even by the same pooled object, back from its pool) sees a different number and ends.
     readonly List<int> entryIds = new();
     int lastEntryId;
+    // Arrivals that have landed, ready for the next coins.
+    readonly Stack<CoinArrival> idleArrivals = new();
 
     Action<int>? countUpdated;
     Register? subscribed;
@@ -68,7 +69,8 @@ public class RegisterEffect : Behaviour
             if (animate)
             {
                 model.transform.position = (resourceStorage != null ? resourceStorage.LastPayingCustomerPosition : transform.position) + Vector3.One;
-                StartCoroutine(Arrive(model, i, lastEntryId, j));
+                var arrival = idleArrivals.Count > 0 ? idleArrivals.Pop() : new CoinArrival(this);
+                arrival.Begin(model, i, lastEntryId, j);
             }
             else model.transform.localPosition = SlotPosition(i);
         }
@@ -97,34 +99,80 @@ public class RegisterEffect : Behaviour
 
     bool Holds(int i, int entryId) => i < entryIds.Count && entryIds[i] == entryId;
 
-    IEnumerator Arrive(PooledComponent model, int i, int entryId, int j)
+    /// <summary>
+    /// One coin flying from the payer onto its slot in the pile; the <c>j</c>-th coin of a payment waits
+    /// <c>j</c> tenths of a second, hidden, first. It ends early once its entry of the pile has been replaced.
+    /// </summary>
+    sealed class CoinArrival(RegisterEffect pile) : FrameTask
     {
-        var t = model.transform;
-        var start = t.localPosition;
-        var target = SlotPosition(i);
-        var targetRotation = t.localRotation;
-        if (j > 0)
+        Transform? t;
+        int i, entryId, j;
+        Vector3 start, target;
+        Quaternion startRotation, targetRotation;
+        float waitUntil, startTime;
+        bool begun, waiting;
+
+        public void Begin(PooledComponent model, int i, int entryId, int j)
         {
-            // Hidden, not switched off: off, it would go back to its pool while the pile still lists it.
-            t.localScale = Vector3.Zero;
-            yield return new WaitForSeconds(j * 0.1f);
-            if (!Holds(i, entryId)) yield break;
-            t.localPosition = start;
-            t.localRotation = targetRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, Random.Range(180f, 360f) * Mathf.Deg2Rad);
-            t.localScale = Vector3.One;
+            t = model.transform;
+            this.i = i;
+            this.entryId = entryId;
+            this.j = j;
+            begun = false;
+            if (!Run(pile)) Land();
         }
-        var startRotation = t.localRotation;
-        var startTime = Time.time;
-        while (true)
+
+        void Lift()
         {
-            if (!Holds(i, entryId)) yield break;
+            startRotation = t!.localRotation;
+            startTime = Time.time;
+        }
+
+        protected override bool Step()
+        {
+            var t = this.t!;
+            if (!begun)
+            {
+                begun = true;
+                start = t.localPosition;
+                target = pile.SlotPosition(i);
+                targetRotation = t.localRotation;
+                waiting = j > 0;
+                if (waiting)
+                {
+                    // Hidden, not switched off: off, it would go back to its pool while the pile still lists it.
+                    t.localScale = Vector3.Zero;
+                    waitUntil = Time.time + j * 0.1f;
+                    return true;
+                }
+                Lift();
+            }
+            else if (waiting)
+            {
+                if (Time.time < waitUntil) return true;
+                if (!pile.Holds(i, entryId)) return Land();
+                waiting = false;
+                t.localPosition = start;
+                t.localRotation = targetRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, Random.Range(180f, 360f) * Mathf.Deg2Rad);
+                t.localScale = Vector3.One;
+                Lift();
+            }
+            if (!pile.Holds(i, entryId)) return Land();
+            var moveDuration = pile.moveDuration;
             var time = moveDuration > 0f ? (Time.time - startTime) / moveDuration : 1f;
-            var p = Math.Clamp(moveCurve != null ? moveCurve.Evaluate(time) : time, 0f, 1f);
-            var h = heightMultiplier * (heightCurve != null ? heightCurve.Evaluate(time) : 0f);
-            t.localPosition = start + (target + h * transform.up - start) * p;
+            var p = Math.Clamp(pile.moveCurve != null ? pile.moveCurve.Evaluate(time) : time, 0f, 1f);
+            var h = pile.heightMultiplier * (pile.heightCurve != null ? pile.heightCurve.Evaluate(time) : 0f);
+            t.localPosition = start + (target + h * pile.transform.up - start) * p;
             t.localRotation = Quaternion.Slerp(startRotation, targetRotation, p);
-            if (time >= 1f) yield break;
-            yield return null;
+            return time < 1f || Land();
+        }
+
+        bool Land()
+        {
+            Stop();
+            t = null;
+            pile.idleArrivals.Push(this);
+            return false;
         }
     }
 }

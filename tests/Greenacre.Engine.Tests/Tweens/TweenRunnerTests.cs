@@ -88,6 +88,41 @@ public class TweenRunnerTests
     }
 
     [Fact]
+    public void Replay_PlaysAFinishedTweenAgain_FromTheValueItFindsThen()
+    {
+        var completed = 0;
+        var tween = ToValue(4f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        runner.Update(1f, 1f);
+        Assert.Equal(4f, value);
+
+        value = 2f;
+        Assert.Same(tween, tween.Restart());
+        Assert.True(tween.IsActive);
+        Assert.Equal(1, runner.ActiveCount);
+        runner.Update(0.5f, 0.5f);
+        Assert.Equal(3f, value, 5);
+        runner.Update(0.5f, 0.5f);
+        Assert.Equal(4f, value);
+        Assert.Equal(2, completed);
+        Assert.Equal(0, runner.ActiveCount);
+    }
+
+    [Fact]
+    public void Replay_OfATweenKilledInTheSameUpdate_IsSteppedOncePerUpdate()
+    {
+        var tween = ToValue(4f, 1f).SetEase(Ease.Linear);
+        runner.Update(0.25f, 0.25f);
+        // Killed and played again by a callback later in the same update: still on the list, it must not be listed twice.
+        runner.Delay(0f, () => { tween.Kill(); tween.Restart(); });
+        runner.Update(0.25f, 0.25f);
+        Assert.Equal(2f, value, 5);
+
+        runner.Update(0.5f, 0.5f);
+        Assert.Equal(3f, value, 5);
+        Assert.Equal(1, runner.ActiveCount);
+    }
+
+    [Fact]
     public void Restart_JumpsBackAndCatchesUpOverLongFrames()
     {
         var tween = ToValue(4f, 1f).SetEase(Ease.Linear).SetLoops(3);

@@ -34,6 +34,41 @@ public sealed class FarmSceneTests
         .GetComponentsInChildren<PersistentId>(true).Select(p => p.gameObject)
         .Where(go => go.GetComponentInParent<GroundTile>(true) == tile).ToList();
 
+    /// <summary>
+    /// Every table place on the farm sends its customer onto walkable ground clear of the table, on the side
+    /// away from where staff fill it, and every register's queue stands on walkable ground before its counter.
+    /// </summary>
+    static void AssertCustomersHaveRoomAtTablesAndRegisters()
+    {
+        const float customerRadius = 0.3f;
+        var places = EngineObject.FindObjectsOfType<FlowerDisplaySingle>(false);
+        Assert.NotEmpty(places);
+        foreach (var place in places)
+        {
+            var table = place.GetComponentInParent<FlowerDisplayGroup>()!;
+            var solid = table.GetComponent<BoxCollider>()!;
+            var staff = table.GetComponentInChildren<ActionTrigger_Staff>()!.GetComponent<BoxCollider>()!;
+            var spot = place.CustomerPosition;
+            var local = table.transform.InverseTransformPoint(spot) - solid.center;
+            var what = $"{place.name} of {table.name} seats its customer at {spot}";
+            Assert.True(Walkable(spot), what + ", off the walkable ground");
+            Assert.True(MathF.Abs(local.X) > solid.size.X / 2f + customerRadius || MathF.Abs(local.Z) > solid.size.Z / 2f + customerRadius, what + ", in the table");
+            Assert.True(local.Z > solid.size.Z / 2f && staff.center.Z < 0f, what + ", not behind the table, across from the staff");
+            Assert.InRange(local.Z - solid.size.Z / 2f, customerRadius, 1.2f);
+        }
+        foreach (var register in EngineObject.FindObjectsOfType<Register>(false))
+        {
+            var solid = register.GetComponent<BoxCollider>()!;
+            for (var slot = 0; slot < 5; slot++)
+            {
+                var spot = register.customerFormation!.GetWorldPosition(slot);
+                var local = register.transform.InverseTransformPoint(spot) - solid.center;
+                Assert.True(Walkable(spot), $"{register.name}'s queue slot {slot} at {spot} is off the walkable ground");
+                Assert.True(local.Z < -solid.size.Z / 2f - customerRadius, $"{register.name}'s queue slot {slot} at {spot} is not before the counter");
+            }
+        }
+    }
+
     static bool HasLevelUpWired(GroundTile tile) => tile.GetComponent<UnlockRaisesLevel>()!.levelManager != null;
 
     [Fact]
@@ -67,6 +102,20 @@ public sealed class FarmSceneTests
 
         foreach (var tile in EngineObject.FindObjectsOfType<GroundTile>(true).Where(t => !t.IsUnlocked))
             Assert.All(Contents(tile), go => Assert.False(go.activeInHierarchy, $"{go.name} stands on {tile.name}, still locked"));
+    }
+
+    [Fact]
+    public void OnAFarmBoughtWhole_CustomersStandBesideTheTables_AcrossFromTheStaff_AndQueueOnWalkableGround()
+    {
+        var store = new MemoryPreferenceStore();
+        using (Open(store))
+        {
+            PlayerPrefs.SetInt(PlayerLevelManager.LevelKey, 10);
+            foreach (var tile in EngineObject.FindObjectsOfType<GroundTile>(true)) PlayerPrefs.SetInt(tile.preferenceKey, tile.price);
+        }
+        using var host = Open(store);
+        Assert.All(EngineObject.FindObjectsOfType<GroundTile>(true), t => Assert.True(t.IsUnlocked, t.name));
+        AssertCustomersHaveRoomAtTablesAndRegisters();
     }
 
     [Fact]
@@ -207,6 +256,8 @@ public sealed class FarmSceneTests
         Assert.InRange(bought[^1].price, 1500, 2500);
         Assert.Equal(bought.Count, PaidGround().Value);
         Assert.Contains(bought, t => t.requiredLevel >= 4);
+        // Tables that came with land bought in play seat their customers as well as those there from the start.
+        AssertCustomersHaveRoomAtTablesAndRegisters();
     }
 
     static void WalkTo(SceneHost host, Humanoid_Player player, Vector3 goal) => new ScriptedPlayer(host, player).WalkTo(goal);

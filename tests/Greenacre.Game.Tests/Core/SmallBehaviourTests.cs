@@ -21,6 +21,46 @@ public class SmallBehaviourTests
     }
 
     [Theory]
+    [InlineData(5, 5, true)]
+    [InlineData(998, 999, false)]
+    [InlineData(999, 1000, false)]
+    [InlineData(1200, 1299, true)]
+    [InlineData(1299, 1300, false)]
+    [InlineData(999999, 1000000, false)]
+    [InlineData(2000000, 2099999, true)]
+    public void SameAbbreviation_IsTrueExactlyWhenBothReadAlike(int a, int b, bool same)
+    {
+        Assert.Equal(same, MathUtil.SameAbbreviation(a, b));
+        Assert.Equal(same, MathUtil.GetAbbreviatedString(a) == MathUtil.GetAbbreviatedString(b));
+    }
+
+    [Fact]
+    public void ActionList_RaisesWhoWasSubscribedWhenItBegan_AndRemovesTheLastSubscription_AsAnEventWould()
+    {
+        var list = new ActionList();
+        var calls = new List<string>();
+        Action a = () => calls.Add("a");
+        Action late = () => calls.Add("late");
+        Action b = () =>
+        {
+            calls.Add("b");
+            list.Add(late);
+            list.Remove(a);
+        };
+        list.Add(a);
+        list.Add(b);
+        list.Add(a);
+
+        list.Invoke();
+        Assert.Equal(["a", "b", "a"], calls);
+
+        calls.Clear();
+        list.Remove(b);
+        list.Invoke();
+        Assert.Equal(["a", "late"], calls);
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(255)]
     [InlineData(256)]

@@ -147,6 +147,43 @@ public class BasketTests
     }
 
     [Fact]
+    public void ABasketFlownTwice_TakesTheSamePathOnItsOneReusedFlight()
+    {
+        using var f = new BasketFixture(basketCapacity: 1);
+        f.Cut(1);
+        f.Settle();
+        var from = f.Carrier("Player", capacity: 3);
+        var to = f.Carrier("Farmer", capacity: 3);
+        to.transform.position = new Vector3(-4f, 0f, -2f);
+        var basket = f.stand.baskets[0];
+        f.stand.OnStaffEnter(new Staff(from));
+        f.Settle();
+        var flight = basket.flight;
+
+        List<Vector3> Fly()
+        {
+            Assert.True(FlowerBasketHelper.TransferBasket(from, to, 0.05f));
+            var path = new List<Vector3> { basket.transform.position };
+            while (basket.IsFlying)
+            {
+                f.host.Frame(BasketFixture.Dt);
+                path.Add(basket.transform.position);
+            }
+            return path;
+        }
+
+        var first = Fly();
+        Assert.Same(basket, to.ReleaseBasket());
+        Assert.True(FlowerBasketHelper.AddBasketImmediate(basket, from));
+        var second = Fly();
+
+        Assert.Same(flight, basket.flight);
+        Assert.True(first.Count > 5, $"a flight of {first.Count} frames");
+        Assert.Equal(first, second);
+        Near(to.GetWorldPosition(0), second[^1]);
+    }
+
+    [Fact]
     public void ABasketStillFlyingWhenOneBelowIsTaken_LandsInTheSlotItMovedDownTo()
     {
         using var f = new BasketFixture(basketCapacity: 1);

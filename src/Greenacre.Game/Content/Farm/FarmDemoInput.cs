@@ -8,19 +8,27 @@ namespace Greenacre.Game.Content.Farm;
 /// Scripted play for screenshots of the farm, chosen by the environment variable <see cref="Variable"/> (one
 /// demo, or several joined by commas): "unlock" hands the farmer the price of the cheapest tile open to it and
 /// walks it onto that tile's sign (a level-up screen that opens is closed after a moment, so the new land
-/// shows), "customers" keeps the first display table stocked and walks the farmer behind the register to
-/// serve, "everything" opens the farm as if all its land and the cashier were bought (it writes the store, so
-/// give the run a fresh data directory), and "overview" lifts the camera high over the farm. Without the
-/// variable it does nothing. Place it first in the layout: "everything" must write the store before the tiles
-/// wake.
+/// shows); "customers" keeps the home land's display tables stocked, has the farmer watch from
+/// <see cref="watchPosition"/> while a queue builds at the register for <see cref="serveAfter"/> seconds, then
+/// walks it behind the register to serve; "everything" opens the farm as if all its land and the cashier were
+/// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
+/// cashier (these two write the store, so give the run a fresh data directory); and "overview" lifts the
+/// camera high over the farm. Without the variable it does nothing. Place it first in the layout: "everything"
+/// and "midgame" must write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
     public const string Variable = YardDemoInput.Variable;
     [Min(0)] public int everythingLevel = 10;
+    [Min(0)] public int midgameLand = 4;
+    [Min(0)] public int midgameLevel = 2;
     public Vector3 overviewPosition = new(0f, 46f, -22f);
     public Vector3 overviewRotation = new(58f, 0f, 0f);
     [Min(0)] public float levelUpScreenTime = 1.2f;
+    /// <summary>Long enough for the first customers to fill the queue, short of overfilling it.</summary>
+    [Min(0)] public float serveAfter = 34f;
+    /// <summary>On the path before the tables, where the camera takes in the tables and the whole queue.</summary>
+    public Vector3 watchPosition = new(3.1f, 0f, 3.8f);
 
     string[] modes = [];
     Action? closeLevelUpScreen;
@@ -29,6 +37,7 @@ public sealed class FarmDemoInput : Behaviour
     {
         modes = (Environment.GetEnvironmentVariable(Variable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (modes.Contains("everything")) BuyEverything();
+        else if (modes.Contains("midgame")) BuyCheapestLand();
     }
 
     protected override void Start()
@@ -38,6 +47,7 @@ public sealed class FarmDemoInput : Behaviour
             switch (mode)
             {
                 case "everything":
+                case "midgame":
                     break;
                 case "unlock":
                     WalkOntoCheapestSign();
@@ -46,11 +56,11 @@ public sealed class FarmDemoInput : Behaviour
                     Overview();
                     break;
                 case "customers":
-                    gameObject.AddComponent<DemoTableStocker>();
-                    WalkBehindTheRegister();
+                    gameObject.AddComponent<DemoTableStocker>().homeTables = true;
+                    WatchThenServe();
                     break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything or overview.");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame or overview.");
                     break;
             }
         }
@@ -61,6 +71,13 @@ public sealed class FarmDemoInput : Behaviour
         PlayerPrefs.SetInt(PlayerLevelManager.LevelKey, everythingLevel);
         foreach (var tile in FindObjectsOfType<GroundTile>(true)) PlayerPrefs.SetInt(tile.preferenceKey, tile.price);
         foreach (var cashier in FindObjectsOfType<CashierManager>(true)) cashier.unlockState?.FullUpgrade();
+    }
+
+    void BuyCheapestLand()
+    {
+        PlayerPrefs.SetInt(PlayerLevelManager.LevelKey, midgameLevel);
+        var priced = FindObjectsOfType<GroundTile>(true).Where(t => t.price > 0).OrderBy(t => t.price);
+        foreach (var tile in priced.Take(midgameLand)) PlayerPrefs.SetInt(tile.preferenceKey, tile.price);
     }
 
     void WalkOntoCheapestSign()
@@ -88,6 +105,19 @@ public sealed class FarmDemoInput : Behaviour
     {
         yield return new WaitForSeconds(levelUpScreenTime);
         foreach (var screen in FindObjectsOfType<LevelUpScreen>(false)) screen.Hide();
+    }
+
+    void WatchThenServe()
+    {
+        var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
+        if (player != null) SceneHost.Current?.AddSystem(new DemoSteer(player.transform, watchPosition));
+        StartCoroutine(WalkBehindTheRegisterLater());
+    }
+
+    IEnumerator WalkBehindTheRegisterLater()
+    {
+        yield return new WaitForSeconds(serveAfter);
+        WalkBehindTheRegister();
     }
 
     void WalkBehindTheRegister()

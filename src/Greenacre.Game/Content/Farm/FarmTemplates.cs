@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenacre.Game.Content.Characters;
 using Greenacre.Game.Content.Hud;
 using Greenacre.Game.Content.Progression;
 using Greenacre.Game.Content.Rigs;
@@ -22,6 +23,7 @@ public static class FarmTemplates
     public const string Point = "Farm.Point";
     public const string Cashier = "Farm.Cashier";
     public const string DemoInput = "Farm.DemoInput";
+    public const string Garden = "Farm.Garden";
 
     /// <summary>The side of the plane primitive.</summary>
     const float PlaneSize = 10f;
@@ -35,6 +37,7 @@ public static class FarmTemplates
         CommonTemplates.RegisterModel(Meadow, () => Primitives.Plane(8), () => new Material("Meadow") { color = Palette.grass });
         Templates.Register(Point, () => new GameObject("Point"));
         Templates.Register(Cashier, BuildCashier);
+        Templates.Register(Garden, BuildGarden);
         Templates.Register(DemoInput, () =>
         {
             var go = new GameObject("Demo input");
@@ -63,7 +66,7 @@ public static class FarmTemplates
         return root;
     }
 
-    /// <summary>The follow camera, a little higher than the yard's: the farm is wider.</summary>
+    /// <summary>The follow camera, higher than the yard's: from the start it takes in the patch, the stand, the tables, the register and the first land's sign.</summary>
     static GameObject BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = RenderWorld.MainCameraTag };
@@ -72,7 +75,7 @@ public static class FarmTemplates
         camera.farClipPlane = 120f;
         var follow = go.AddComponent<CameraFollow>();
         follow.camera = camera;
-        follow.defaultProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 12f, -10f), rotation = new Vector3(50f, 0f, 0f), fov = 44f };
+        follow.defaultProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 14f, -11f), rotation = new Vector3(50f, 0f, 0f), fov = 44f };
         return go;
     }
 
@@ -103,6 +106,21 @@ public static class FarmTemplates
         model.transform.localPosition = new Vector3(0f, 0.008f, 0f);
         model.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(4);
         model.AddComponent<MeshRenderer>().sharedMaterial = new Material("Road") { color = Palette.path };
+        return go;
+    }
+
+    /// <summary>The still dressing of the farm in one mesh, and the one solid part of it: the pile by the stand.</summary>
+    static GameObject BuildGarden()
+    {
+        var go = new GameObject("Garden");
+        go.AddComponent<MeshFilter>().sharedMesh = FarmScenery.Garden();
+        go.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
+        var pile = FarmScenery.StandPile;
+        var solid = new GameObject("Pile") { layer = GameLayers.Obstacle };
+        solid.transform.SetParent(go.transform, false);
+        var box = solid.AddComponent<BoxCollider>();
+        box.center = new Vector3((pile.minX + pile.maxX) / 2f, 0.6f, (pile.minZ + pile.maxZ) / 2f);
+        box.size = new Vector3(pile.maxX - pile.minX, 1.2f, pile.maxZ - pile.minZ);
         return go;
     }
 

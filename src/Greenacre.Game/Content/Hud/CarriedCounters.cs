@@ -13,6 +13,9 @@ public sealed class CarriedResourceCounter : Behaviour
 
     int shown = int.MinValue;
     Action? refresh;
+    // Played again on every rise of the count.
+    [NonSerializedState] Tween? popTween;
+    [NonSerializedState] Transform? popTweened;
 
     public void Bind(Humanoid? carrier)
     {
@@ -42,12 +45,17 @@ public sealed class CarriedResourceCounter : Behaviour
         var count = resource != null ? humanoid.ResourceCount(resource) : 0;
         if (count == shown) return;
         var grew = shown != int.MinValue && count > shown;
+        if (shown == int.MinValue || !MathUtil.SameAbbreviation(count, shown)) label.text = MathUtil.GetAbbreviatedString(count);
         shown = count;
-        label.text = MathUtil.GetAbbreviatedString(count);
         if (!grew || pop == null) return;
         pop.DOKill();
         pop.localScale = Vector3.One;
-        pop.DOScale(1.15f, 0.1f).SetEase(Ease.OutSine).SetLoops(2, LoopType.Yoyo);
+        if (popTween == null || popTweened != pop)
+        {
+            popTween = pop.DOScale(1.15f, 0.1f).SetEase(Ease.OutSine).SetLoops(2, LoopType.Yoyo);
+            popTweened = pop;
+        }
+        else popTween.Restart();
     }
 }
 
@@ -100,8 +108,8 @@ public sealed class CarriedStackCounter : Behaviour
             if (slot >= shown.Count) shown.Add(-1);
             if (shown[slot] != pack.count)
             {
+                if (!MathUtil.SameAbbreviation(shown[slot], pack.count)) counts[slot].text = MathUtil.GetAbbreviatedString(pack.count);
                 shown[slot] = pack.count;
-                counts[slot].text = MathUtil.GetAbbreviatedString(pack.count);
             }
             icons[slot].sprite = pack.resourceInfo.IconSprite;
             Show(slot, true);

@@ -29,6 +29,7 @@ public static class GroundTileTemplates
     /// <summary>The side of the plane primitive.</summary>
     const float PlaneSize = 10f;
     static readonly Lazy<AnimatorController> unlockPop = new(BuildUnlockPop);
+    static readonly Lazy<Mesh> mownLawn = new(MownLawn);
     static readonly Material LockedGround = new("Locked ground") { color = Palette.grassDark };
 
     public static void Register()
@@ -75,8 +76,8 @@ public static class GroundTileTemplates
         model.localScale = new Vector3(1f / PlaneSize);
         // Just above the lawn's own plane, which runs on under the tiles.
         model.localPosition = new Vector3(0f, 0.015f, 0f);
-        model.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(4);
-        model.gameObject.AddComponent<MeshRenderer>().sharedMaterial = new Material("Tile grass") { color = Palette.grassLight };
+        model.gameObject.AddComponent<MeshFilter>().sharedMesh = mownLawn.Value;
+        model.gameObject.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
         var ground = grass.gameObject.AddComponent<BoxCollider>();
         ground.center = new Vector3(0f, -0.5f, 0f);
         var surface = grass.gameObject.AddComponent<NavMeshSurface>();
@@ -90,6 +91,19 @@ public static class GroundTileTemplates
         fences.rightFence = FenceSide(content, "Right fence", new Vector3(Size / 2f, 0f, 0f), 90f);
         fences.leftFence = FenceSide(content, "Left fence", new Vector3(-Size / 2f, 0f, 0f), 90f);
         return fences;
+    }
+
+    /// <summary>The plane's square in stripes of two greens, as a mown lawn.</summary>
+    static Mesh MownLawn()
+    {
+        const int stripes = 8;
+        const float width = PlaneSize / stripes;
+        var mown = Palette.Darken(Palette.grassLight, 0.06f);
+        var b = new MeshBuilder();
+        for (var i = 0; i < stripes; i++)
+            b.AddMesh(Primitives.Plane(), Matrix4x4.CreateScale(1f / stripes, 1f, 1f) * Matrix4x4.CreateTranslation(-PlaneSize / 2f + width * (i + 0.5f), 0f, 0f),
+                i % 2 == 0 ? Palette.grassLight : mown);
+        return b.Build("MownLawn");
     }
 
     /// <summary>Four panels along one side, each with a collider that keeps walkers in.</summary>

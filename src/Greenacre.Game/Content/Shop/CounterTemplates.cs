@@ -15,6 +15,11 @@ public static class CounterTemplates
     public const string DisplayManager = "Shop.DisplayManager";
 
     const int TablePlaces = 4;
+    /// <summary>
+    /// How far behind the table's middle its places stand: the nearest walkable ground is then the back, so
+    /// customers come round to the far side from the staff, who fill the table from the front.
+    /// </summary>
+    const float PlaceBack = 0.45f;
 
     internal static void RegisterAll()
     {
@@ -45,21 +50,27 @@ public static class CounterTemplates
             foreach (var z in new[] { -0.4f, 0.4f })
                 b.AddBox(new Vector3(x, 0.29f, z), new Vector3(0.1f, 0.58f, 0.1f), Palette.woodDark);
         ShopTemplates.Model(root.transform, "Model", b.Build("DisplayTable")).GetComponent<MeshRenderer>()!.castShadows = true;
+        ShopTemplates.Solid(root, new Vector3(0f, 0.33f, 0f), new Vector3(2.4f, 0.66f, 1.0f));
 
         for (var i = 0; i < TablePlaces; i++)
         {
             var place = new GameObject("Place " + i);
             place.transform.SetParent(root.transform, false);
-            place.transform.localPosition = new Vector3((i - (TablePlaces - 1) * 0.5f) * 0.56f, 0.66f, 0f);
+            place.transform.localPosition = new Vector3((i - (TablePlaces - 1) * 0.5f) * 0.56f, 0.66f, PlaceBack);
             var display = place.AddComponent<FlowerDisplaySingle>();
-            // Customers stand a step off the table, not against its legs.
-            display.customerPositionOffset = 0.4f;
+            // The basket itself sits on the middle of the table.
+            var holder = new GameObject("Basket");
+            holder.transform.SetParent(place.transform, false);
+            holder.transform.localPosition = new Vector3(0f, 0f, -PlaceBack);
+            display.basketPositon = holder.transform;
+            display.customerPositionOffset = 0.1f;
             group.displays.Add(display);
         }
 
         var label = ShopTemplates.WorldCanvas("Count label", new Vector2(84f, 40f));
         label.transform.SetParent(root.transform, false);
-        label.transform.localPosition = new Vector3(0f, 1.3f, 0.45f);
+        // Hung on the front, where the staff fill the table: above it, it would hide the customers behind.
+        label.transform.localPosition = new Vector3(0f, 0.34f, -0.56f);
         var body = Fill(label.GetComponent<RectTransform>()!, "Body");
         Panel(body, new Color(1f, 1f, 1f, 0.85f), 16f).raycastTarget = false;
         group.countText = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
@@ -95,6 +106,7 @@ public static class CounterTemplates
         b.AddBox(new Vector3(0.45f, 1.21f, 0.05f), new Vector3(0.42f, 0.03f, 0.32f), Palette.stoneDark);
         b.AddBox(new Vector3(0.45f, 1.1f, -0.16f), new Vector3(0.3f, 0.1f, 0.02f), Palette.coinGoldDark);
         ShopTemplates.Model(root.transform, "Model", b.Build("Register")).GetComponent<MeshRenderer>()!.castShadows = true;
+        ShopTemplates.Solid(root, new Vector3(0f, 0.48f, 0f), new Vector3(1.7f, 0.96f, 0.8f));
 
         var pile = new GameObject("Coin pile");
         pile.transform.SetParent(root.transform, false);
@@ -114,15 +126,17 @@ public static class CounterTemplates
         effect.maxRotation = new Vector3(0f, 25f, 0f);
         register.effect = effect;
 
-        // Customers line up before the counter, the first one 1.1 in front; the grid is centred, so it sits
-        // half its length further out and counts its rows back towards the counter.
+        // Customers line up before the counter, the first one 1.3 in front, clear of the ground the counter
+        // takes from walkers; the grid is centred, so it sits half its length further out and counts its rows
+        // back towards the counter.
         var queue = new GameObject("Queue");
         queue.transform.SetParent(root.transform, false);
         queue.AddComponent<CustomerQueue>();
-        queue.transform.localPosition = new Vector3(0f, 0f, -2.7f);
+        queue.transform.localPosition = new Vector3(0f, 0f, -3.3f);
         var queueGrid = queue.AddComponent<Formation_Grid>();
         queueGrid.gridSize = new Vector2Int(1, 5);
-        queueGrid.cellSize = new Vector3(1f, 0f, -0.8f);
+        // A stride apart: customers stop a little short of their slot, and closer they would bunch up.
+        queueGrid.cellSize = new Vector3(1f, 0f, -1f);
         register.customerFormation = queueGrid;
 
         // Behind the counter: the player standing there keeps the register serving.

@@ -42,9 +42,10 @@ public static class CustomerTemplates
     internal static ScriptableInt? SharedCount(string name) =>
         GameContent.catalog != null && GameContent.catalog.TryGet<ScriptableInt>(name, out var count) ? count : null;
 
+    /// <summary>A plum tailcoat none of the everyday customers wear (their shirts are light), gold on it.</summary>
     static readonly HumanoidLook VipLook = new()
     {
-        shirt = Palette.coinGold,
+        shirt = Palette.Darken(Palette.clothPurple, 0.4f),
         trousers = Palette.hairBlack,
         shoes = Palette.hairBlack,
         hair = Palette.hairBlack,
@@ -95,7 +96,7 @@ public static class CustomerTemplates
         return root;
     }
 
-    /// <summary>A tall black hat with a golden band.</summary>
+    /// <summary>A tall black hat with a golden band, a bow tie and gold buttons.</summary>
     static void TopHat(Transform head)
     {
         var top = new Vector3(0f, 0.37f, 0f);
@@ -106,6 +107,8 @@ public static class CustomerTemplates
         var spine = head.parent!;
         RigBuilder.Box(spine, "BowTieL", Palette.clothRed, new Vector3(-0.05f, 0.4f, 0.15f), new Vector3(0.08f, 0.07f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f));
         RigBuilder.Box(spine, "BowTieR", Palette.clothRed, new Vector3(0.05f, 0.4f, 0.15f), new Vector3(0.08f, 0.07f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f));
+        RigBuilder.Ball(spine, "ButtonTop", Palette.coinGold, new Vector3(0f, 0.27f, 0.155f), new Vector3(0.05f));
+        RigBuilder.Ball(spine, "ButtonBottom", Palette.coinGold, new Vector3(0f, 0.15f, 0.155f), new Vector3(0.05f));
     }
 
     static GameObject BuildSpawner()

@@ -130,6 +130,7 @@ public static class ShopTemplates
         b.AddBox(new Vector3(-1.32f, 0.3f, 0.52f), new Vector3(0.06f, 0.36f, 0.06f), Palette.woodDark);
         b.AddBox(new Vector3(1.32f, 0.3f, 0.52f), new Vector3(0.06f, 0.36f, 0.06f), Palette.woodDark);
         Model(root.transform, "Model", b.Build("BasketStand")).GetComponent<MeshRenderer>()!.castShadows = true;
+        Solid(root, new Vector3(0f, 0.25f, 0f), new Vector3(2.7f, 0.5f, 1.1f));
 
         var slots = new GameObject("Basket slots");
         slots.transform.SetParent(root.transform, false);
@@ -191,6 +192,18 @@ public static class ShopTemplates
         canvas.rectTransform.sizeDelta = size;
         go.transform.localScale = new Vector3(WorldUnit);
         return go;
+    }
+
+    /// <summary>
+    /// The solid part of a piece of shop furniture, on its root (an obstacle): characters bump into it and the
+    /// navigation goes round it. Its triggers reach past it, so staff can still step up to it.
+    /// </summary>
+    internal static BoxCollider Solid(GameObject root, Vector3 center, Vector3 size)
+    {
+        var box = root.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
+        return box;
     }
 
     internal static GameObject Model(Transform? parent, string name, Mesh mesh)

@@ -71,32 +71,41 @@ public sealed class YardDemoInput : Behaviour
     }
 }
 
-/// <summary>Puts a full basket on a free place of the scene's first display table every <see cref="interval"/> seconds.</summary>
+/// <summary>
+/// Puts a full basket on a free place of the scene's first display table, or with <see cref="homeTables"/> of
+/// every table that stands on no ground tile (the land a game starts with), every <see cref="interval"/> seconds.
+/// </summary>
 sealed class DemoTableStocker : Behaviour
 {
     public float interval = 1.5f;
+    public bool homeTables;
 
     [NonSerializedState] public float timer;
-    FlowerDisplayGroup? table;
+    FlowerDisplayGroup[] tables = [];
 
     protected override void Start()
     {
-        var tables = FindObjectsOfType<FlowerDisplayGroup>(false);
-        table = tables.Length > 0 ? tables[0] : null;
+        var found = FindObjectsOfType<FlowerDisplayGroup>(false);
+        tables = homeTables ? found.Where(t => t.GetComponentInParent<GroundTile>(true) == null).ToArray()
+            : found.Length > 0 ? [found[0]] : [];
     }
 
     protected override void Update()
     {
         timer += Time.deltaTime;
-        if (timer < interval || table == null || table.basketPrefab == null || table.basketInfo?.GetInfo() is not { } kind) return;
+        if (timer < interval) return;
         timer = 0f;
-        foreach (var place in table.displays)
+        foreach (var table in tables)
         {
-            if (!place.RequiresBasket) continue;
-            var basket = table.basketPrefab.Create(kind, true);
-            basket.transform.position = place.transform.position + new Vector3(0f, 2f, 0f);
-            FlowerBasketHelper.AddBasket(basket, place, 0f);
-            return;
+            if (table.basketPrefab == null) continue;
+            foreach (var place in table.displays)
+            {
+                if (!place.RequiresBasket || table.basketInfo?.GetInfo() is not { } kind) continue;
+                var basket = table.basketPrefab.Create(kind, true);
+                basket.transform.position = place.transform.position + new Vector3(0f, 2f, 0f);
+                FlowerBasketHelper.AddBasket(basket, place, 0f);
+                return;
+            }
         }
     }
 }
