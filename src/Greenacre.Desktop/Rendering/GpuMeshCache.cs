@@ -18,6 +18,11 @@ sealed unsafe class GpuMeshCache : IDisposable
     const int SweepInterval = 300;
     /// <summary>Metres a triangle edge may run along an axis, give or take a factor of √2, before fog per vertex bends visibly across it.</summary>
     const float FogCell = 5f;
+    /// <summary>
+    /// Most triangles a cut mesh may have. Ground planes are a few large triangles and stay well inside; a model
+    /// merged from many small pieces with a few long ones is left whole, its fog a little off on those few.
+    /// </summary>
+    const int MostTrianglesCut = 8192;
 
     public sealed class Entry
     {
@@ -48,7 +53,7 @@ sealed unsafe class GpuMeshCache : IDisposable
     {
         var whole = Get(mesh);
         if (!whole.drawable) return whole;
-        var parts = PartsFor(whole.span, world);
+        var parts = PartsFor(whole.span, whole.gpu.TriangleCount, world);
         if (parts == 1) return whole;
         var entry = whole;
         while (entry.finer != null && entry.finer.parts != parts) entry = entry.finer;
@@ -63,9 +68,9 @@ sealed unsafe class GpuMeshCache : IDisposable
 
     /// <summary>
     /// How many pieces to cut each edge into, drawn with <paramref name="world"/>: the power of two nearest to the
-    /// longest edge, scaled by the axes of the transform, over a fog cell.
+    /// longest edge, scaled by the axes of the transform, over a fog cell, within the triangle budget.
     /// </summary>
-    public static int PartsFor(Vector3 span, in Matrix4x4 world)
+    public static int PartsFor(Vector3 span, int triangleCount, in Matrix4x4 world)
     {
         var axes = new Vector3(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
@@ -76,7 +81,9 @@ sealed unsafe class GpuMeshCache : IDisposable
         // Up to √2 cells rounds to one piece: most meshes stop here, before the logarithm.
         if (longestSquared <= 2f * FogCell * FogCell) return 1;
         var doublings = (int)MathF.Round(0.5f * MathF.Log2(longestSquared / (FogCell * FogCell)));
-        return 1 << Math.Min(doublings, BitOperations.Log2(MeshSubdivision.MaxParts));
+        // Each doubling of the parts makes four times the triangles.
+        var affordable = BitOperations.Log2((uint)(MostTrianglesCut / Math.Max(triangleCount, 1))) / 2;
+        return 1 << Math.Min(doublings, Math.Min(affordable, BitOperations.Log2(MeshSubdivision.MaxParts)));
     }
 
     /// <summary>The upload of <paramref name="mesh"/> as it is.</summary>
