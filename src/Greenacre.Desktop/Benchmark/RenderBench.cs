@@ -7,7 +7,7 @@ using Greenacre.Game.Content;
 namespace Greenacre.Desktop.Benchmark;
 
 /// <summary>
-/// <c>--bench-render [FRAMES]</c>: runs the first scene in the window uncapped and times the whole game frame,
+/// <c>--bench-render [FRAMES] [--scene NAME]</c>: runs the first scene (or the named one) in the window uncapped and times the whole game frame,
 /// records the mesh draws of one frame, replays them with bare Raylib calls for as many frames, and prints
 /// both means and their ratio. Saves go to a throw-away data folder. Exit 1 when the ratio misses its target.
 /// </summary>
@@ -20,9 +20,15 @@ static class RenderBench
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         var frames = DefaultFrames;
+        string? scene = null;
+        if (args.Length >= 2 && args[^2] == "--scene")
+        {
+            scene = args[^1];
+            args = args[..^2];
+        }
         if (args.Length > 1 || (args.Length == 1 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)))
         {
-            errors.WriteLine($"error: usage: {Flag} [FRAMES]   (FRAMES >= 1, default {DefaultFrames})");
+            errors.WriteLine($"error: usage: {Flag} [FRAMES] [--scene NAME]   (FRAMES >= 1, default {DefaultFrames})");
             return GameStartup.ExitBadInput;
         }
 
@@ -31,7 +37,8 @@ static class RenderBench
         int code;
         try
         {
-            var options = LaunchOptions.Parse(["--frames", (Warmup + frames + 2).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir], out var fault)
+            string[] launch = ["--frames", (Warmup + frames + 2).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir];
+            var options = LaunchOptions.Parse(scene == null ? launch : [.. launch, "--scene", scene], out var fault)
                 ?? throw new InvalidOperationException(fault);
             code = GameStartup.Run(options, frontend, output, errors);
         }
@@ -48,7 +55,7 @@ static class RenderBench
 
         var ratio = frontend.oursMs / frontend.bareMs;
         var r = frontend.recording;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: first scene at {WindowFrontend.Width}x{WindowFrontend.Height}, {frames} frames after {Warmup} to warm up"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: {scene ?? "first scene"} at {WindowFrontend.Width}x{WindowFrontend.Height}, {frames} frames after {Warmup} to warm up"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ours  {frontend.oursMs,7:0.00} ms per frame (the whole game frame: simulation, scene, effects, interface)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare  {frontend.bareMs,7:0.00} ms per frame (the same meshes: {r.views.Count} views, {r.drawCalls} draws, {r.instances} instances, {r.triangles} triangles)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {ratio,7:0.00} (target at most {TargetRatio:0.00})"));

@@ -6,42 +6,37 @@ using Material = Raylib_cs.Material;
 namespace Greenacre.Desktop.Rendering;
 
 /// <summary>
-/// Our one surface shader: vertex colour × material colour, lit by the sun, up to four point lights and
-/// the ambient light, then faded into the fog by distance. Lighting is done in world space. Each variant has
-/// two programs: one takes the model matrix as a uniform, the other per instance as an attribute.
-/// Our models are flat-shaded (a face's vertices share its normal), so the sun and the ambient light are
-/// worked out per vertex with no visible difference; a software rasteriser pays per pixel for every line
-/// of a fragment stage. Point lights fall off across a face, so frames that have any switch to the variant
-/// that lights each pixel. Fog depends on each pixel's own distance (the ground is a few large triangles)
-/// and stays per pixel in both.
+/// Our surface shaders: vertex colour × material colour, lit by the sun, up to four point lights and the
+/// ambient light, then faded into the fog by distance. Lighting is done in world space. A software rasteriser
+/// pays for every line of a fragment stage on every pixel and for every branch, so the work lives in the
+/// vertex stage wherever it looks the same there, and each case is its own program rather than a uniform
+/// tested per vertex or pixel. Our models are flat-shaded (a face's vertices share its normal), so the sun
+/// and the ambient light per vertex look as they would per pixel. Fog is worked out per vertex too; large
+/// flat meshes are cut into small cells on upload so it does not bend across them (see <see cref="GpuMeshCache"/>).
+/// Point lights fall off across a face: frames that have any draw with a program that lights each pixel,
+/// one per number of lights. Each comes as a program with the model matrix as a uniform and two that take it per instance.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
-    // ---- sun and ambient per vertex, fog per pixel ----
+    // Clear of fog: 1 near, 0 past its end. The renderer passes (end / depth, 1 / depth), or (1, 0) without fog.
+    const string FogPerVertex = """
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogFade;
+        float clearOfFog(vec3 world) { return clamp(fogFade.x - distance(viewPosition, world) * fogFade.y, 0.0, 1.0); }
+        """;
 
-    const string SunPerVertex = """
-        uniform vec4 colDiffuse;
+    // Wrapped diffuse: faces turned a little away from the sun still catch some of it, for a soft look.
+    const string Sun = """
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform float lighting;
-        out vec3 fragPosition;
-        out vec4 fragColor;
-        void light(vec3 world, vec3 normal)
-        {
-            vec4 albedo = vertexColor * colDiffuse;
-            vec3 n = normalize(normal);
-            // Wrapped diffuse: faces turned a little away from the sun still catch some of it, for a soft look.
-            float sun = clamp((dot(n, sunDirection) + 0.25) / 1.25, 0.0, 1.0);
-            vec3 lit = albedo.rgb * (ambientColor + sunColor * sun);
-            fragPosition = world;
-            fragColor = vec4(mix(albedo.rgb, lit, lighting), albedo.a);
-        }
+        vec3 sunAndSky(vec3 n) { return ambientColor + sunColor * clamp(dot(n, sunDirection) * 0.8 + 0.2, 0.0, 1.0); }
         """;
 
-    const string VertexSingle = """
+    const string Single = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -49,186 +44,171 @@ sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        """ + SunPerVertex + """
-        void main()
-        {
-            light(vec3(matModel * vec4(vertexPosition, 1.0)), mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
+        uniform vec4 colDiffuse;
+        vec3 worldPosition() { return vec3(matModel * vec4(vertexPosition, 1.0)); }
+        vec3 worldNormal() { return mat3(matNormal) * vertexNormal; }
+        vec4 clipPosition(vec3 world) { return mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    // The inverse-transpose up to the determinant's size, which normalising drops; its sign is kept so mirrored
-    // instances still face out. Three cross products cost a software rasteriser far less per vertex than inverse().
-    const string NormalToWorld = """
-        vec3 normalToWorld(mat3 m, vec3 n)
-        {
-            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            return cofactors * n * sign(dot(m[0], cofactors[0]));
-        }
-        """;
-
-    const string VertexInstanced = """
+    const string Instanced = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + SunPerVertex + NormalToWorld + """
+        uniform vec4 colDiffuse;
+        vec3 worldPosition() { return vec3(instanceTransform * vec4(vertexPosition, 1.0)); }
+        vec4 clipPosition(vec3 world) { return mvp * vec4(world, 1.0); }
+        """;
+
+    // Scaled alike along every axis, an instance turns normals as it turns points (normalising drops the size).
+    const string EvenNormal = """
+        vec3 worldNormal() { return mat3(instanceTransform) * vertexNormal; }
+        """;
+
+    // Squashed instances need the inverse-transpose: here up to the determinant's size, which normalising drops,
+    // with its sign kept so mirrored ones still face out. Three cross products cost a software rasteriser far
+    // less per vertex than inverse().
+    const string SquashedNormal = """
+        vec3 worldNormal()
+        {
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            return cofactors * vertexNormal * sign(dot(m[0], cofactors[0]));
+        }
+        """;
+
+    const string LitMain = Sun + FogPerVertex + """
+        out vec4 fragColor;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // The inverse-transpose keeps normals right on squashed instances.
-            light(world.xyz, normalToWorld(mat3(instanceTransform), vertexNormal));
-            gl_Position = mvp * world;
+            vec3 world = worldPosition();
+            vec4 albedo = vertexColor * colDiffuse;
+            vec3 lit = albedo.rgb * sunAndSky(normalize(worldNormal()));
+            fragColor = vec4(mix(fogColor, lit, clearOfFog(world)), albedo.a);
+            gl_Position = clipPosition(world);
         }
         """;
 
-    const string Fog = """
-        uniform vec3 viewPosition;
-        uniform vec3 fogColor;
-        uniform vec3 fogRange;   // end, 1 / (end - start), on
-        vec3 fogged(vec3 color, vec3 position)
+    // Blob shadows: their colour as it is, in the fog.
+    const string UnlitMain = FogPerVertex + """
+        out vec4 fragColor;
+        void main()
         {
-            if (fogRange.z < 0.5) return color;
-            float d = distance(viewPosition, position);
-            float clear = clamp((fogRange.x - d) * fogRange.y, 0.0, 1.0);
-            return mix(fogColor, color, clear);
+            vec3 world = worldPosition();
+            vec4 albedo = vertexColor * colDiffuse;
+            fragColor = vec4(mix(fogColor, albedo.rgb, clearOfFog(world)), albedo.a);
+            gl_Position = clipPosition(world);
         }
         """;
 
-    const string Fragment = """
+    const string PassThrough = """
         #version 330
-        in vec3 fragPosition;
         in vec4 fragColor;
         out vec4 finalColor;
-        """ + Fog + """
-        void main() { finalColor = vec4(fogged(fragColor.rgb, fragPosition), fragColor.a); }
+        void main() { finalColor = fragColor; }
         """;
 
-    // ---- every light per pixel ----
-
-    const string VertexSinglePerPixel = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    const string PerPixelMain = FogPerVertex + """
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragClear;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 world = worldPosition();
+            fragPosition = world;
+            fragNormal = worldNormal();
+            fragColor = vertexColor * colDiffuse;
+            fragClear = clearOfFog(world);
+            gl_Position = clipPosition(world);
         }
         """;
 
-    const string VertexInstancedPerPixel = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        """ + NormalToWorld + """
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalToWorld(mat3(instanceTransform), vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    const string FragmentPerPixel = """
-        #version 330
+    // POINTS is defined in front of this for each program.
+    const string PerPixelFragment = Sun + """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform float lighting;
-        uniform int pointCount;
-        uniform vec4 pointPositionRange[4];
-        uniform vec3 pointColor[4];
+        in float fragClear;
+        uniform vec3 fogColor;
+        uniform vec4 pointPositionRange[POINTS];
+        uniform vec3 pointColor[POINTS];
         out vec4 finalColor;
-        """ + Fog + """
         void main()
         {
-            vec4 albedo = fragColor * colDiffuse;
             vec3 n = normalize(fragNormal);
-            float sun = clamp((dot(n, sunDirection) + 0.25) / 1.25, 0.0, 1.0);
-            vec3 light = ambientColor + sunColor * sun;
-            for (int i = 0; i < pointCount; i++)
+            vec3 light = sunAndSky(n);
+            for (int i = 0; i < POINTS; i++)
             {
                 vec3 toLight = pointPositionRange[i].xyz - fragPosition;
                 float distance = length(toLight);
                 float fade = clamp(1.0 - distance / pointPositionRange[i].w, 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, toLight / max(distance, 1e-4)), 0.0) * fade * fade;
             }
-            vec3 color = mix(albedo.rgb, albedo.rgb * light, lighting);
-            finalColor = vec4(fogged(color, fragPosition), albedo.a);
+            finalColor = vec4(mix(fogColor, fragColor.rgb * light, fragClear), fragColor.a);
         }
         """;
 
-    /// <summary>One variant: its two programs, as Raylib materials, and where their uniforms live.</summary>
-    sealed class Variant : IDisposable
+    /// <summary>
+    /// A program for single draws and two for instanced ones (instances scaled alike along every axis, and
+    /// squashed ones), as Raylib materials.
+    /// </summary>
+    public sealed class Programs : IDisposable
     {
-        public readonly Material single, instanced;
-        readonly Locations singleAt, instancedAt;
+        readonly Material single, even, squashed;
+        readonly Locations singleAt, evenAt, squashedAt;
 
-        public Variant(string vertexSingle, string vertexInstanced, string fragment)
+        public Programs(string main, string fragment)
         {
-            var one = Raylib.LoadShaderFromMemory(vertexSingle, fragment);
-            var many = Raylib.LoadShaderFromMemory(vertexInstanced, fragment);
-            if (!Raylib.IsShaderValid(one) || !Raylib.IsShaderValid(many))
-                throw new InvalidOperationException("The lit shader did not compile on this GL driver (see the log above).");
-            one.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(one, "matModel");
-            one.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(one, "matNormal");
-            // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
-            many.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(many, "instanceTransform");
-            singleAt = Locations.Find(one);
-            instancedAt = Locations.Find(many);
-            single = Raylib.LoadMaterialDefault();
-            single.Shader = one;
-            instanced = Raylib.LoadMaterialDefault();
-            instanced.Shader = many;
+            (single, singleAt) = Load(Single + main, fragment, instanced: false);
+            (even, evenAt) = Load(Instanced + EvenNormal + main, fragment, instanced: true);
+            (squashed, squashedAt) = Load(Instanced + SquashedNormal + main, fragment, instanced: true);
+        }
+
+        /// <summary>The program for one draw of <paramref name="instances"/>; <paramref name="squashedInstances"/> when any is scaled unevenly.</summary>
+        public Material For(int instances, bool squashedInstances) => instances == 1 ? single : squashedInstances ? squashed : even;
+
+        static (Material, Locations) Load(string vertex, string fragment, bool instanced)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(shader))
+                throw new InvalidOperationException("A lit shader did not compile on this GL driver (see the log above).");
+            if (instanced)
+            {
+                // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+            else
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+                shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            }
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            return (material, Locations.Find(shader));
         }
 
         public void SetFrame(in FrameLighting frame)
         {
             Apply(single.Shader, singleAt, frame);
-            Apply(instanced.Shader, instancedAt, frame);
-        }
-
-        public void SetLighting(float lighting)
-        {
-            Raylib.SetShaderValue(single.Shader, singleAt.lighting, &lighting, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(instanced.Shader, instancedAt.lighting, &lighting, ShaderUniformDataType.Float);
+            Apply(even.Shader, evenAt, frame);
+            Apply(squashed.Shader, squashedAt, frame);
         }
 
         public void Dispose()
         {
             // Unloading a material unloads its (non-default) shader too.
             Raylib.UnloadMaterial(single);
-            Raylib.UnloadMaterial(instanced);
+            Raylib.UnloadMaterial(even);
+            Raylib.UnloadMaterial(squashed);
         }
     }
 
     struct Locations
     {
-        public int sunDirection, sunColor, ambientColor, viewPosition, fogColor, fogRange, lighting, pointCount, pointPositionRange, pointColor;
+        public int sunDirection, sunColor, ambientColor, viewPosition, fogColor, fogFade, pointPositionRange, pointColor;
 
         public static Locations Find(Shader shader) => new()
         {
@@ -237,34 +217,33 @@ sealed unsafe class LitShader : IDisposable
             ambientColor = Raylib.GetShaderLocation(shader, "ambientColor"),
             viewPosition = Raylib.GetShaderLocation(shader, "viewPosition"),
             fogColor = Raylib.GetShaderLocation(shader, "fogColor"),
-            fogRange = Raylib.GetShaderLocation(shader, "fogRange"),
-            lighting = Raylib.GetShaderLocation(shader, "lighting"),
-            pointCount = Raylib.GetShaderLocation(shader, "pointCount"),
+            fogFade = Raylib.GetShaderLocation(shader, "fogFade"),
             pointPositionRange = Raylib.GetShaderLocation(shader, "pointPositionRange"),
             pointColor = Raylib.GetShaderLocation(shader, "pointColor"),
         };
     }
 
-    readonly Variant perVertex = new(VertexSingle, VertexInstanced, Fragment);
-    readonly Variant perPixel = new(VertexSinglePerPixel, VertexInstancedPerPixel, FragmentPerPixel);
-    Variant active;
+    readonly Programs perVertex = new(LitMain, PassThrough);
+    readonly Programs unlitPrograms = new(UnlitMain, PassThrough);
+    // Built the first time a frame has that many point lights.
+    readonly Programs?[] perPixel = new Programs?[MaxPointLights + 1];
 
-    public LitShader() => active = perVertex;
+    public LitShader() => lit = perVertex;
 
-    /// <summary>The program for single draws this frame.</summary>
-    public Material single => active.single;
-    /// <summary>The program for instanced draws this frame.</summary>
-    public Material instanced => active.instanced;
+    /// <summary>The lit programs for this frame.</summary>
+    public Programs lit { get; private set; }
+    /// <summary>Colours as they are, fogged (blob shadows).</summary>
+    public Programs unlit => unlitPrograms;
 
-    /// <summary>The scene's light, fog and eye for this frame; point lights choose the per-pixel variant.</summary>
+    /// <summary>The scene's light, fog and eye for this frame; point lights choose the programs that light each pixel.</summary>
     public void SetFrame(in FrameLighting frame)
     {
-        active = frame.pointCount > 0 ? perPixel : perVertex;
-        active.SetFrame(frame);
+        var points = frame.pointCount;
+        lit = points == 0 ? perVertex
+            : perPixel[points] ??= new Programs(PerPixelMain, $"#version 330\n#define POINTS {points}\n" + PerPixelFragment);
+        lit.SetFrame(frame);
+        unlitPrograms.SetFrame(frame);
     }
-
-    /// <summary>0 draws colours as they are (blob shadows), 1 lights them.</summary>
-    public void SetLighting(float lighting) => active.SetLighting(lighting);
 
     /// <summary>Sets the colour Raylib sends as <c>colDiffuse</c> (the maps live in native memory, so a copy of the struct will do).</summary>
     public static void SetTint(in Material material, Engine.Color tint)
@@ -286,11 +265,9 @@ sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, at.viewPosition, &v, ShaderUniformDataType.Vec3);
         v = f.fogColor;
         Raylib.SetShaderValue(shader, at.fogColor, &v, ShaderUniformDataType.Vec3);
-        // The shader takes the fog's end and one over its depth: a divide per pixel is dear on a software rasteriser.
-        v = new Vector3(f.fogRange.Y, 1f / MathF.Max(f.fogRange.Y - f.fogRange.X, 1e-4f), f.fogRange.Z);
-        Raylib.SetShaderValue(shader, at.fogRange, &v, ShaderUniformDataType.Vec3);
+        var fade = FogFade(f.fogRange);
+        Raylib.SetShaderValue(shader, at.fogFade, &fade, ShaderUniformDataType.Vec2);
         var count = f.pointCount;
-        Raylib.SetShaderValue(shader, at.pointCount, &count, ShaderUniformDataType.Int);
         if (count == 0) return;
         fixed (Vector4* positions = f.pointPositionRange)
             Raylib.SetShaderValueV(shader, at.pointPositionRange, positions, ShaderUniformDataType.Vec4, count);
@@ -298,10 +275,19 @@ sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValueV(shader, at.pointColor, colors, ShaderUniformDataType.Vec3, count);
     }
 
+    /// <summary>clear = x − distance × y: 1 at the fog's start, 0 at its end; (1, 0) keeps everything clear.</summary>
+    static Vector2 FogFade(Vector3 range)
+    {
+        if (range.Z < 0.5f) return new Vector2(1f, 0f);
+        var perMetre = 1f / MathF.Max(range.Y - range.X, 1e-4f);
+        return new Vector2(range.Y * perMetre, perMetre);
+    }
+
     public void Dispose()
     {
         perVertex.Dispose();
-        perPixel.Dispose();
+        unlitPrograms.Dispose();
+        foreach (var programs in perPixel) programs?.Dispose();
     }
 }
 

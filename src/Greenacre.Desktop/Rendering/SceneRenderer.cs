@@ -38,13 +38,15 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Camera3D modeCamera = new() { Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
     int frame;
 
-    readonly record struct BatchKey(GpuMeshCache.Entry mesh, Material material, bool mirrored);
+    readonly record struct BatchKey(GpuMeshCache.Entry mesh, Material material, bool mirrored, bool squashed);
 
     sealed class Batch
     {
         public GpuMeshCache.Entry mesh = null!;
         public Material material = null!;
         public bool mirrored;
+        /// <summary>Some instance is scaled unevenly, so normals need the dearer turn.</summary>
+        public bool squashed;
         /// <summary>World matrices in Raylib's layout.</summary>
         public Matrix4x4[] transforms = new Matrix4x4[4];
         public int count;
@@ -128,20 +130,17 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelView);
         recording?.BeginView(width, height, toTexture, clear, projection, modelView);
 
-        shader.SetLighting(1f);
         // Solid surfaces need no blending; on a software rasteriser that is a real saving.
         Rlgl.DisableColorBlend();
-        foreach (var batch in usedBatches) DrawBatch(batch, blended: false);
+        foreach (var batch in usedBatches) DrawBatch(batch, shader.lit, blended: false);
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         if (shadows.count > 0)
         {
-            shader.SetLighting(0f);
             shadows.mesh = meshes.Get(blobMesh);
             shadows.material = shadowMaterial;
-            DrawBatch(shadows, blended: true);
-            shader.SetLighting(1f);
+            DrawBatch(shadows, shader.unlit, blended: true);
         }
         DrawSeeThrough();
         // The meshes are in: a software rasteriser can draw them while effects and the interface are queued.
@@ -182,9 +181,9 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             if (!visible) continue;
 
-            var gpu = meshes.Get(mesh);
-            if (!gpu.drawable) continue;
             var matrix = r.transform.localToWorldMatrix;
+            var gpu = meshes.Get(mesh, matrix);
+            if (!gpu.drawable) continue;
             var mirrored = matrix.GetDeterminant() < 0f;
             if (material.transparent)
             {
@@ -196,10 +195,11 @@ sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var key = new BatchKey(gpu, material, mirrored);
+            var squashed = IsSquashed(matrix);
+            var key = new BatchKey(gpu, material, mirrored, squashed);
             if (!batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch { mesh = gpu, material = material, mirrored = mirrored };
+                batch = new Batch { mesh = gpu, material = material, mirrored = mirrored, squashed = squashed };
                 batches.Add(key, batch);
             }
             if (batch.count == 0)
@@ -212,21 +212,18 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Blended draws (shadows, see-through) leave the depth buffer alone.</summary>
-    void DrawBatch(Batch batch, bool blended)
+    void DrawBatch(Batch batch, LitShader.Programs programs, bool blended)
     {
         if (batch.mirrored) Rlgl.SetCullFace(CullFront);
         var tint = batch.material.drawTint;
         recording?.Add(batch.mesh.gpu, batch.transforms, batch.count, ToRaylib(tint), batch.mirrored, blended, writesDepth: !blended);
-        if (batch.count == 1)
-        {
-            LitShader.SetTint(shader.single, tint);
-            Raylib.DrawMesh(batch.mesh.gpu, shader.single, batch.transforms[0]);
-        }
+        var program = programs.For(batch.count, batch.squashed);
+        LitShader.SetTint(program, tint);
+        if (batch.count == 1) Raylib.DrawMesh(batch.mesh.gpu, program, batch.transforms[0]);
         else
         {
-            LitShader.SetTint(shader.instanced, tint);
             fixed (Matrix4x4* transforms = batch.transforms)
-                Raylib.DrawMeshInstanced(batch.mesh.gpu, shader.instanced, transforms, batch.count);
+                Raylib.DrawMeshInstanced(batch.mesh.gpu, program, transforms, batch.count);
         }
         if (batch.mirrored) Rlgl.SetCullFace(CullBack);
     }
@@ -235,15 +232,31 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         if (seeThrough.Count == 0) return;
         CollectionsMarshal.AsSpan(seeThrough).Sort(new FurthestFirst());
+        var single = shader.lit.For(1, squashedInstances: false);
         foreach (var item in seeThrough)
         {
             if (item.mirrored) Rlgl.SetCullFace(CullFront);
-            LitShader.SetTint(shader.single, item.material.drawTint);
+            LitShader.SetTint(single, item.material.drawTint);
             var world = DrawSpace.ForRaylib(item.world);
             recording?.Add(item.mesh.gpu, [world], 1, ToRaylib(item.material.drawTint), item.mirrored, blended: true, writesDepth: false);
-            Raylib.DrawMesh(item.mesh.gpu, shader.single, world);
+            Raylib.DrawMesh(item.mesh.gpu, single, world);
             if (item.mirrored) Rlgl.SetCullFace(CullBack);
         }
+    }
+
+    /// <summary>
+    /// Whether the axes of <paramref name="m"/> differ in length or stand off square: then it turns normals
+    /// other than it turns points.
+    /// </summary>
+    static bool IsSquashed(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float xx = x.LengthSquared(), yy = y.LengthSquared(), zz = z.LengthSquared();
+        var tolerance = 1e-4f * MathF.Max(xx, MathF.Max(yy, zz));
+        return MathF.Abs(xx - yy) > tolerance || MathF.Abs(xx - zz) > tolerance
+            || MathF.Abs(Vector3.Dot(x, y)) > tolerance || MathF.Abs(Vector3.Dot(y, z)) > tolerance || MathF.Abs(Vector3.Dot(z, x)) > tolerance;
     }
 
     FrameLighting FrameLightingFor(RenderWorld world, Vector3 eye)

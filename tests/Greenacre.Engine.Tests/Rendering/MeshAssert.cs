@@ -61,9 +61,10 @@ static class MeshAssert
 
     /// <summary>
     /// A closed surface: every edge, compared by position, is used once in each direction, so
-    /// there are no holes, cracks at seams, or neighbours wound against each other.
+    /// there are no holes, cracks at seams, or neighbours wound against each other. <paramref name="exact"/>
+    /// compares positions bit for bit: what a rasteriser needs so that no pixel shows through a seam.
     /// </summary>
-    public static void IsClosed(Mesh mesh)
+    public static void IsClosed(Mesh mesh, bool exact = false)
     {
         var edges = new Dictionary<(Vector3, Vector3), int>();
         for (var i = 0; i < mesh.triangleCount; i++)
@@ -79,7 +80,7 @@ static class MeshAssert
 
         void Count(Vector3 from, Vector3 to)
         {
-            var key = (Snap(from), Snap(to));
+            var key = exact ? (from, to) : (Snap(from), Snap(to));
             edges[key] = edges.GetValueOrDefault(key) + 1;
         }
     }
