@@ -22,6 +22,7 @@ public class RegisterEffect : Behaviour
     int lastEntryId;
     // Arrivals that have landed, ready for the next coins.
     readonly Stack<CoinArrival> idleArrivals = new();
+    readonly List<CoinArrival> flyingArrivals = new();
 
     Action<int>? countUpdated;
     Register? subscribed;
@@ -38,10 +39,26 @@ public class RegisterEffect : Behaviour
     protected override void Start()
     {
         if (resourceStorage == null) return;
-        countUpdated = c => Rebuild(c, true);
+        // While off the pile holds nothing; switching on rebuilds it from the count.
+        countUpdated = c => { if (isActiveAndEnabled) Rebuild(c, true); };
         resourceStorage.CountUpdated += countUpdated;
         subscribed = resourceStorage;
         Rebuild(resourceStorage.Count, false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (hasStarted && resourceStorage != null) Rebuild(resourceStorage.Count, false);
+    }
+
+    /// <summary>
+    /// Switched off, the models go back to their pool, which hands them to other flights: the pile forgets
+    /// them, and the arrivals, which cannot step any more, land at once.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        for (var i = flyingArrivals.Count - 1; i >= 0; i--) flyingArrivals[i].Land();
+        TrimTo(0);
     }
 
     protected override void OnDestroy()
@@ -53,12 +70,7 @@ public class RegisterEffect : Behaviour
     public void Rebuild(int count, bool animate)
     {
         var target = TargetCount(count, Math.Max(1, moneyPerEffect));
-        while (effects.Count > target)
-        {
-            effects[^1].gameObject.SetActive(false);
-            effects.RemoveAt(effects.Count - 1);
-            entryIds.RemoveAt(entryIds.Count - 1);
-        }
+        TrimTo(target);
         for (var j = 0; effects.Count < target; j++)
         {
             var model = NewModel();
@@ -73,6 +85,17 @@ public class RegisterEffect : Behaviour
                 arrival.Begin(model, i, lastEntryId, j);
             }
             else model.transform.localPosition = SlotPosition(i);
+        }
+    }
+
+    void TrimTo(int target)
+    {
+        while (effects.Count > target)
+        {
+            // Off, it is back in its pool, whether the pile switched it off here or a parent did.
+            effects[^1].gameObject.SetActive(false);
+            effects.RemoveAt(effects.Count - 1);
+            entryIds.RemoveAt(entryIds.Count - 1);
         }
     }
 
@@ -119,6 +142,7 @@ public class RegisterEffect : Behaviour
             this.entryId = entryId;
             this.j = j;
             begun = false;
+            pile.flyingArrivals.Add(this);
             if (!Run(pile)) Land();
         }
 
@@ -167,11 +191,12 @@ public class RegisterEffect : Behaviour
             return time < 1f || Land();
         }
 
-        bool Land()
+        public bool Land()
         {
             Stop();
             t = null;
-            pile.idleArrivals.Push(this);
+            // Once only, or two payments would share it.
+            if (pile.flyingArrivals.Remove(this)) pile.idleArrivals.Push(this);
             return false;
         }
     }

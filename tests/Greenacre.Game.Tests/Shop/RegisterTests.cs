@@ -197,4 +197,44 @@ public class RegisterTests
         }
         Assert.Equal(2 + others.Length, EngineObject.FindObjectsOfType<PickupGraphics>(false).Length);
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)] // switched off while coins still wait to fly in
+    [InlineData(false, 10)] // a customer pays while the register is off
+    public void A_pile_switched_off_and_on_is_rebuilt_from_the_count_and_keeps_no_model_the_pool_gave_away(bool midFlight, int paidWhileOff)
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _, withPile: true);
+        var pile = register.effect!;
+        register.IsPlayerPresent = true;
+        host.Frame(Dt);
+        var coinModels = register.resource!.PickupPrefab!.Graphics!;
+        register.TryGetMoneyFromCustomer(new Customer("a") { Dept = 15 });
+        if (!midFlight) host.RunFrames(60, Dt);
+
+        register.gameObject.SetActive(false);
+        if (paidWhileOff > 0) register.TryGetMoneyFromCustomer(new Customer("b") { Dept = paidWhileOff });
+        host.Frame(Dt);
+        // The pool hands the models it took back to other flights.
+        var flight = new GameObject("Flight");
+        var taken = coinModels.Create(false);
+        taken.transform.SetParent(flight.transform, false);
+        register.gameObject.SetActive(true);
+        host.RunFrames(60, Dt);
+
+        Assert.Equal(RegisterEffect.TargetCount(register.Count, pile.MoneyPerEffect), pile.effects.Count);
+        Assert.DoesNotContain(taken, pile.effects);
+        Assert.Equal(pile.effects.Count, pile.effects.Distinct().Count());
+        var slots = pile.effectFormation!;
+        foreach (var model in pile.effects)
+        {
+            Assert.True(model.gameObject.activeInHierarchy, $"{model.name} is listed by the pile but switched off");
+            Assert.Same(slots.transform, model.transform.parent);
+            Assert.Equal(Vector3.One, model.transform.localScale);
+        }
+        Assert.Same(flight.transform, taken.transform.parent);
+        Assert.True(taken.gameObject.activeSelf);
+        Assert.Equal(pile.effects.Count + 1, EngineObject.FindObjectsOfType<PickupGraphics>(false).Length);
+    }
 }
