@@ -88,6 +88,12 @@ public class Register : Behaviour
 
     protected override void Awake() => hasEffect = effect != null;
 
+    // Switching off ends the serving routine; a cashier's flag is set only once, so nothing else would restart it.
+    protected override void OnEnable()
+    {
+        if (hasStarted && IsRunning && pendingCustomers.Count > 0) RestartProcessing();
+    }
+
     public Vector3 GetCustomerPosition(IRegisterCustomer customer)
     {
         int slot;

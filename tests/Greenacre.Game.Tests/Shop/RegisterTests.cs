@@ -137,6 +137,33 @@ public class RegisterTests
     }
 
     [Fact]
+    public void A_register_switched_off_mid_line_serves_the_rest_of_the_line_once_it_is_back_on()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _);
+        register.customerProcessInterval = 0.5f;
+        var first = new Customer("first") { Dept = 5 };
+        var second = new Customer("second") { Dept = 5 };
+        foreach (var customer in new[] { first, second })
+        {
+            register.GetCustomerPosition(customer);
+            register.TryGetMoneyFromCustomer(customer);
+        }
+        register.IsCashierPresent = true;
+        host.Frame(Dt);
+        Assert.Equal((1, 0), (first.paidCalls, second.paidCalls));
+
+        register.gameObject.SetActive(false);
+        host.Frame(Dt);
+        register.gameObject.SetActive(true);
+        host.RunFrames(60, Dt);
+
+        Assert.Equal(1, second.paidCalls);
+        Assert.Empty(register.pendingCustomers);
+        Assert.Equal(10, register.Count);
+    }
+
+    [Fact]
     public void A_register_without_a_pile_still_hands_its_coins_to_the_player()
     {
         using var host = new SceneHost();
