@@ -38,6 +38,7 @@ public static class YardTemplates
             return go;
         });
         Templates.Register("Yard.Lawn", Lawn);
+        CommonTemplates.RegisterModel("Yard.Grass", () => Primitives.Plane(4), () => new Material("Grass") { color = Palette.grass });
         CommonTemplates.RegisterModel("Yard.Path", () => Primitives.Cube(), () => new Material("Path") { color = Palette.path });
         Templates.Register("Yard.Fence", () =>
         {
@@ -88,12 +89,13 @@ public static class YardTemplates
         return tool;
     }
 
-    /// <summary>Grass with walkable ground under it, one unit square: the layout scales it.</summary>
+    /// <summary>
+    /// The walkable ground, one unit square: the layout scales it. Its grass is a separate plane, sized to what
+    /// the camera can reach rather than to where the farmer can walk.
+    /// </summary>
     static GameObject Lawn()
     {
         var go = new GameObject("Lawn") { layer = GameLayers.Ground };
-        go.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(4);
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Grass") { color = Palette.grass };
         var ground = go.AddComponent<BoxCollider>();
         ground.size = new Vector3(1f, 1f, 1f);
         ground.center = new Vector3(0f, -0.5f, 0f);
