@@ -6,7 +6,7 @@ namespace Greenacre.Game.Tests.Content;
 public class YardSoundTests
 {
     [Fact]
-    public void WorkingThePatch_SoundsFootstepsOnGrass_TheCansSplash_AndEachSwingWithAtMostOneCutSound()
+    public void WorkingThePatch_SoundsFootstepsOnGrassThenOnSoil_TheCansSplash_AndEachSwingWithAtMostOneCutSound()
     {
         using var host = new SceneHost();
         var heard = new ClipRecorder();
@@ -21,6 +21,7 @@ public class YardSoundTests
         Assert.True(YardLevelLockTests.WalkThrough<Tool_Waterer>(host, player, patch, 6000, () => patch.State == PlantPatch.StateEnum.watered));
         var watering = heard.Take();
         Assert.Contains("footstep_grass", watering);
+        Assert.Contains("footstep_soil", watering);
         Assert.Contains("splash", watering);
 
         Assert.True(YardLevelLockTests.WalkThrough<Tool_Scythe>(host, player, patch, 6000, () => patch.State == PlantPatch.StateEnum.idle));

@@ -148,6 +148,7 @@ public static class CropTemplates
         go.AddComponent<SpawnedCropKinds>();
         Countdown(go.transform, patch);
         LockSign(go, cellsX, cellsZ);
+        SoilUnderfoot(go, cellsX, cellsZ);
         if (sprinkler)
         {
             go.AddComponent<PlantPatchWaterer>();
@@ -180,6 +181,18 @@ public static class CropTemplates
         var relay = area.AddComponent<ActionTrigger>();
         relay.onTriggerEnter.Add(manager, static (m, _) => m.OnLockedInteractionStart());
         relay.onTriggerExit.Add(manager, static (m, _) => m.OnLockedInteractionFinish());
+    }
+
+    /// <summary>Walking between the rows sounds of soil, not grass.</summary>
+    static void SoilUnderfoot(GameObject go, int cellsX, int cellsZ)
+    {
+        var area = Child(go.transform, "Soil underfoot", GameLayers.Trigger);
+        area.AddComponent<Rigidbody>().isKinematic = true;
+        var box = area.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(cellsX * Cell, 1f, cellsZ * Cell);
+        box.center = new Vector3(0f, 0.5f, 0f);
+        area.AddComponent<FootstepAudioTrigger>().footstepAudio = Sound("footstepSoilSound");
     }
 
     /// <summary>The dry countdown, shown on screen in front of the patch while it is idle.</summary>
