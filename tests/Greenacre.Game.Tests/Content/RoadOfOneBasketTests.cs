@@ -46,7 +46,6 @@ public sealed class RoadOfOneBasketTests(ITestOutputHelper output)
 
             // 4-5: onto the stand, then onto the table.
             Assert.True(road.Fetch(), "the farmer came away from the stand with no basket");
-            var carried = road.carrier.BasketCount;
             Assert.True(road.Display(), "the farmer could not put the baskets down");
             host.RunFrames(60, Dt);
             var displayed = road.table.displays.Count(d => d.HasBasket || d.IsOccupied);

@@ -171,13 +171,8 @@ public static class CropTemplates
         manager.levelLockNeederHolder = go;
         Hud.LevelHud.AddLockSign(go.transform, manager, LockSignHeight);
 
-        var area = Child(go.transform, "Lock trigger", GameLayers.Trigger);
-        area.AddComponent<Rigidbody>().isKinematic = true;
-        var box = area.AddComponent<BoxCollider>();
-        box.isTrigger = true;
         // A step beyond the outer plants, so the sign is up before the can would be.
-        box.size = new Vector3(cellsX * Cell + 1f, 2f, cellsZ * Cell + 1f);
-        box.center = new Vector3(0f, 1f, 0f);
+        var area = GroundTrigger(go.transform, "Lock trigger", new Vector3(cellsX * Cell + 1f, 2f, cellsZ * Cell + 1f));
         var relay = area.AddComponent<ActionTrigger>();
         relay.onTriggerEnter.Add(manager, static (m, _) => m.OnLockedInteractionStart());
         relay.onTriggerExit.Add(manager, static (m, _) => m.OnLockedInteractionFinish());
@@ -186,13 +181,20 @@ public static class CropTemplates
     /// <summary>Walking between the rows sounds of soil, not grass.</summary>
     static void SoilUnderfoot(GameObject go, int cellsX, int cellsZ)
     {
-        var area = Child(go.transform, "Soil underfoot", GameLayers.Trigger);
+        var area = GroundTrigger(go.transform, "Soil underfoot", new Vector3(cellsX * Cell, 1f, cellsZ * Cell));
+        area.AddComponent<FootstepAudioTrigger>().footstepAudio = Sound("footstepSoilSound");
+    }
+
+    /// <summary>A trigger box of <paramref name="size"/> standing on the patch's ground, on its own still body.</summary>
+    static GameObject GroundTrigger(Transform parent, string name, Vector3 size)
+    {
+        var area = Child(parent, name, GameLayers.Trigger);
         area.AddComponent<Rigidbody>().isKinematic = true;
         var box = area.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(cellsX * Cell, 1f, cellsZ * Cell);
-        box.center = new Vector3(0f, 0.5f, 0f);
-        area.AddComponent<FootstepAudioTrigger>().footstepAudio = Sound("footstepSoilSound");
+        box.size = size;
+        box.center = new Vector3(0f, size.Y / 2f, 0f);
+        return area;
     }
 
     /// <summary>The dry countdown, shown on screen in front of the patch while it is idle.</summary>
