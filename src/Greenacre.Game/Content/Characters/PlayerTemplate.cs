@@ -27,6 +27,9 @@ public static class PlayerTemplate
         var body = root.AddComponent<Rigidbody>();
         body.freezeRotation = true;
         body.mass = 60f;
+        // Walking speed carries the capsule several centimetres into a wall in one step before a contact found
+        // by overlap stops it: predicted contacts stop it at the wall.
+        body.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
 
         var colliders = Child(root.transform, "Colliders", GameLayers.Player);
         var capsule = colliders.AddComponent<CapsuleCollider>();
