@@ -106,6 +106,7 @@ public sealed class CountingStore : IPreferenceStore
     }
 
     public bool HasKey(string key) => inner.HasKey(key);
+    public PreferenceKind? KindOf(string key) => inner.KindOf(key);
     public void DeleteKey(string key) => inner.DeleteKey(key);
     public void DeleteAll() => inner.DeleteAll();
     public void Save() { }
