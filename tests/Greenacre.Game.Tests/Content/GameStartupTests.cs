@@ -86,13 +86,39 @@ public class GameStartupTests
     }
 
     [Theory]
+    [InlineData("data", "data")]        // names a file
+    [InlineData("file/data", "file")]   // lies under a file
+    [InlineData("data", null)]          // another copy of the game runs on it
+    public void AnUnusableDataFolder_ExitsOne_WithOneLineNamingIt_BeforeAnyWindowOpens(string folder, string? file)
+    {
+        var root = Directory.CreateTempSubdirectory("greenacre-folder-").FullName;
+        try
+        {
+            var dataDir = Path.Combine(root, folder);
+            if (file != null) File.WriteAllText(Path.Combine(root, file), "");
+            using var other = file == null ? DataFolder.Open(dataDir) : null;
+            other?.Preferences.SetInt("coins", 7);
+            var frontend = new RecordingFrontend();
+
+            var (exit, _, errors) = Run(frontend, "--frames", "3", "--data-dir", dataDir);
+
+            Assert.Equal(1, exit);
+            var line = Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"error: Data folder '{dataDir}' ", line);
+            Assert.Empty(frontend.calls);
+            if (other != null) Assert.Equal(7, other.Preferences.GetInt("coins"));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Theory]
     [InlineData("broken.json", """{"type": "Nope", "name": "x"}""", "broken.json", "Nope")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": "stray", "colour": 1}""", "broken.json: GameEvent 'stray'", "colour")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": """, "broken.json", "malformed JSON")]
     [InlineData("scenes/Sandbox.json", null, "scenes/Sandbox.json", "Moonrock")]
     public void BrokenDesignerData_ExitsTwo_WithALineNamingTheFileTheOwnerAndTheField(string file, string? json, string where, string what)
     {
-        var content = CopyOfShippedData();
+        var content = ShippedContent.Copy();
         try
         {
             var path = Path.Combine(content, file);
@@ -115,19 +141,6 @@ public class GameStartupTests
             Assert.Empty(frontend.calls);
         }
         finally { Directory.Delete(content, true); }
-    }
-
-    static string CopyOfShippedData()
-    {
-        var source = ShippedContent.DataFolder();
-        var target = Directory.CreateTempSubdirectory("greenacre-content-").FullName;
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        return target;
     }
 
     [Fact]

@@ -125,12 +125,17 @@ public class InventoryTests
     }
 
     [Fact]
-    public void NewGame_StartsWithExactlyTheDefaultCoins()
+    public void NewGame_StartsWithExactlyTheDefaultCoins_AndSavesThemAtOnce()
     {
+        var store = new MemoryPreferenceStore();
         using var host = new SceneHost();
+        PlayerPrefs.Use(store);
         var player = Player(Database(coin, wheat));
         host.Frame(1f / 60f);
+
         Assert.Equal("coin:50", Packs(player));
+        // Saved before anything changes, so the store holds what the player has even if the game dies now.
+        Assert.Equal("""{"list":[{"id":"coin","count":50}]}""", store.GetString("resources_player"));
     }
 
     [Fact]
