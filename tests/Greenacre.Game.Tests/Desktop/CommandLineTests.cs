@@ -105,12 +105,15 @@ public class CommandLineTests
             // Opening the pipe returns once the program opens it to read: it is loading its content now.
             var opening = Task.Run(() => new FileStream(file, FileMode.Open, FileAccess.Write));
             Assert.True(opening.Wait(TimeSpan.FromSeconds(60)), "the program never read its content");
-            using (var pipe = new StreamWriter(opening.Result))
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()])) kill.WaitForExit();
+            Thread.Sleep(300);
+            try
             {
-                using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()])) kill.WaitForExit();
-                Thread.Sleep(300);
+                using var pipe = new StreamWriter(opening.Result);
                 pipe.Write(text);
             }
+            // A program the signal killed has closed its end; its exit code says the rest.
+            catch (IOException) { }
             var result = DesktopProgram.Finish(process, TimeSpan.FromSeconds(60));
 
             Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.errors}");
