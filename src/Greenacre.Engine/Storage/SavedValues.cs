@@ -4,12 +4,22 @@ namespace Greenacre.Engine;
 
 /// <summary>
 /// Reads the player's saved values back through <see cref="PlayerPrefs"/>, checked: a value saved with another type
-/// than its reader expects, or outside the range its reader allows, is never used as it is. It is reported in one
-/// warning, and what is used instead (the default, or the nearest value in range) is written back, so the store
-/// matches what the game shows and the warning is not repeated. A missing key reads as the default and stays missing.
+/// than its reader expects reads as the default, one outside the range its reader allows as the nearest value in
+/// range, and either is reported in one warning, once per key while the same store is in use. Reading never writes:
+/// the saved value stays as it is until the game next saves that key, so a range that designer data later widens
+/// again loses nothing.
 /// </summary>
 public static class SavedValues
 {
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    static IPreferenceStore? reportedFor;
+
+    static SavedValues() => StaticState.RegisterReset(() =>
+    {
+        reported.Clear();
+        reportedFor = null;
+    });
+
     /// <summary>The int under <paramref name="key"/>, within [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static int ReadInt(string key, int defaultValue, int min, int max)
     {
@@ -19,12 +29,12 @@ public static class SavedValues
                 return defaultValue;
             case PreferenceKind.Int:
                 int stored = PlayerPrefs.GetInt(key);
-                int used = Clamp(key, stored, min, max);
-                if (used != stored) PlayerPrefs.SetInt(key, used);
+                if (stored >= min && stored <= max) return stored;
+                int used = Math.Clamp(stored, min, max);
+                if (FirstReport(key)) Debug.LogWarning(OutOfRange($"Saved value '{key}'", stored, min, max, used));
                 return used;
             case var kind:
-                ReportType(key, kind.Value, "a whole number", defaultValue.ToString(CultureInfo.InvariantCulture));
-                PlayerPrefs.SetInt(key, defaultValue);
+                if (FirstReport(key)) Debug.LogWarning(WrongType(key, kind.Value, "a whole number", Number(defaultValue)));
                 return defaultValue;
         }
     }
@@ -43,28 +53,42 @@ public static class SavedValues
             case PreferenceKind.String:
                 return PlayerPrefs.GetString(key);
             case var kind:
-                ReportType(key, kind.Value, "text", $"\"{defaultValue}\"");
-                PlayerPrefs.SetString(key, defaultValue);
+                if (FirstReport(key)) Debug.LogWarning(WrongType(key, kind.Value, "text", $"\"{defaultValue}\""));
                 return defaultValue;
         }
     }
 
     /// <summary>
-    /// <paramref name="value"/>, read from the value under <paramref name="key"/> (a count inside a saved text, say),
-    /// brought within [<paramref name="min"/>, <paramref name="max"/>] with a warning when outside; the caller writes it back.
+    /// <paramref name="value"/>, one <paramref name="part"/> of the text saved under <paramref name="key"/> (a count in a
+    /// saved list, say), within [<paramref name="min"/>, <paramref name="max"/>], with a warning when it was outside.
     /// </summary>
-    public static int Clamp(string key, int value, int min, int max, string? part = null)
+    public static int Clamp(string key, string part, int value, int min, int max)
     {
         if (value >= min && value <= max) return value;
         int used = Math.Clamp(value, min, max);
-        string what = part == null ? $"Saved value '{key}'" : $"Saved value '{key}' ({part})";
-        string bound = value < min ? $"below the least it may be, {min}" : $"above the most it may be, {max}";
-        Debug.LogWarning(string.Create(CultureInfo.InvariantCulture, $"{what} is {value}, {bound}; it reads as {used}."));
+        Debug.LogWarning(OutOfRange($"Saved value '{key}' ({part})", value, min, max, used));
         return used;
     }
 
-    static void ReportType(string key, PreferenceKind kind, string expected, string used) =>
-        Debug.LogWarning($"Saved value '{key}' is {Describe(kind)} where {expected} belongs; it reads as {used}.");
+    // Counts and levels are read on every access, so a bad one would otherwise be reported every frame.
+    static bool FirstReport(string key)
+    {
+        if (!ReferenceEquals(reportedFor, PlayerPrefs.Current))
+        {
+            reported.Clear();
+            reportedFor = PlayerPrefs.Current;
+        }
+        return reported.Add(key);
+    }
+
+    static string OutOfRange(string what, int value, int min, int max, int used)
+    {
+        string bound = value < min ? $"below the least it may be, {Number(min)}" : $"above the most it may be, {Number(max)}";
+        return $"{what} is {Number(value)}, {bound}; it reads as {Number(used)}.";
+    }
+
+    static string WrongType(string key, PreferenceKind kind, string expected, string used) =>
+        $"Saved value '{key}' is {Describe(kind)} where {expected} belongs; it reads as {used} until it is saved again.";
 
     static string Describe(PreferenceKind kind) => kind switch
     {
@@ -72,4 +96,6 @@ public static class SavedValues
         PreferenceKind.Float => "a decimal number",
         _ => "text",
     };
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -173,7 +173,7 @@ public partial class Humanoid
         {
             // Kinds deleted from the catalogue since the save are dropped.
             var info = resourceInfoDatabase!.FindById(entry.id);
-            if (info != null) AddResource(info, SavedValues.Clamp(key, entry.count, 0, int.MaxValue, info.id), true);
+            if (info != null) AddResource(info, SavedValues.Clamp(key, info.id, entry.count, 0, int.MaxValue), true);
         }
         return true;
     }

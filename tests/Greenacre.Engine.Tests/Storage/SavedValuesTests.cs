@@ -26,7 +26,7 @@ public sealed class SavedValuesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, 7, false)]          // missing: the default, and it stays missing
+    [InlineData(null, 7, false)]          // missing: the default
     [InlineData(4, 4, false)]
     [InlineData(0, 0, false)]
     [InlineData(10, 10, false)]
@@ -35,40 +35,38 @@ public sealed class SavedValuesTests : IDisposable
     [InlineData(int.MinValue, 0, true)]
     [InlineData("3", 7, true)]            // another type is never parsed: the default
     [InlineData(2.5f, 7, true)]
-    public void ReadInt_UsesOnlyAnIntInRange_ReportsAnythingElseOnce_AndWritesBackWhatItUsed(object? saved, int expected, bool reported)
+    public void ReadInt_UsesOnlyAnIntInRange_ReportsAnythingElseOnce_AndLeavesTheSaveAsItIs(object? saved, int expected, bool reported)
     {
         Save(saved);
+        var before = Saved();
 
         Assert.Equal(expected, SavedValues.ReadInt("k", 7, 0, 10));
         Assert.Equal(expected, SavedValues.ReadInt("k", 7, 0, 10));
-
-        if (!reported)
-        {
-            Assert.Empty(log.Lines);
-            Assert.Equal(saved != null, store.HasKey("k"));
-            return;
-        }
-        var warning = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains("'k'", warning.Message);
-        Assert.Contains($"reads as {expected}", warning.Message);
-        Assert.Equal(PreferenceKind.Int, store.KindOf("k"));
-        Assert.Equal(expected, store.GetInt("k"));
-    }
-
-    [Theory]
-    [InlineData(null, "none", false)]
-    [InlineData("{}", "{}", false)]
-    [InlineData(12, "none", true)]
-    public void ReadString_ReportsAnotherTypeOnce_AndReadsTheDefault(object? saved, string expected, bool reported)
-    {
-        Save(saved);
-
-        Assert.Equal(expected, SavedValues.ReadString("k", "none"));
-        Assert.Equal(expected, SavedValues.ReadString("k", "none"));
 
         Assert.Equal(reported ? 1 : 0, log.Lines.Count);
-        if (reported) Assert.Contains("'k' is a whole number where text belongs", log.Lines[0].Message);
+        if (reported)
+        {
+            Assert.Equal(LogLevel.Warning, log.Lines[0].Level);
+            Assert.Contains("'k'", log.Lines[0].Message);
+            Assert.Contains($"reads as {expected}", log.Lines[0].Message);
+        }
+        Assert.Equal(before, Saved());
+    }
+
+    (PreferenceKind?, int, float, string) Saved() => (store.KindOf("k"), store.GetInt("k"), store.GetFloat("k"), store.GetString("k"));
+
+    [Fact]
+    public void AnotherStore_HearsOfItsOwnBadValues()
+    {
+        store.SetInt("k", -1);
+        SavedValues.ReadInt("k", 0, 0, 10);
+        var next = new MemoryPreferenceStore();
+        next.SetInt("k", -1);
+        PlayerPrefs.Use(next);
+
+        SavedValues.ReadInt("k", 0, 0, 10);
+
+        Assert.Equal(2, log.Lines.Count);
     }
 
     [Theory]
@@ -87,10 +85,10 @@ public sealed class SavedValuesTests : IDisposable
     [Fact]
     public void Clamp_NamesTheKeyAndThePart_AndPassesValuesInRange()
     {
-        Assert.Equal(5, SavedValues.Clamp("resources_player", 5, 0, int.MaxValue, "coin"));
+        Assert.Equal(5, SavedValues.Clamp("resources_player", "coin", 5, 0, int.MaxValue));
         Assert.Empty(log.Lines);
 
-        Assert.Equal(0, SavedValues.Clamp("resources_player", -7, 0, int.MaxValue, "coin"));
+        Assert.Equal(0, SavedValues.Clamp("resources_player", "coin", -7, 0, int.MaxValue));
 
         var warning = Assert.Single(log.Lines).Message;
         Assert.Equal("Saved value 'resources_player' (coin) is -7, below the least it may be, 0; it reads as 0.", warning);

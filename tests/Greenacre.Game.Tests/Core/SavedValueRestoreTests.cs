@@ -1,3 +1,5 @@
+using Greenacre.Game.Tests.Resources;
+
 namespace Greenacre.Game.Tests.Core;
 
 /// <summary>
@@ -7,7 +9,6 @@ namespace Greenacre.Game.Tests.Core;
 public sealed class SavedValueRestoreTests : IDisposable
 {
     const string Id = "0f8fad5b-d9cb-469f-a165-70867728950e";
-    static readonly ResourceInfo coin = new() { name = "coin", id = "coin", icon = "coin" };
 
     readonly MemoryPreferenceStore store = new();
     readonly SceneHost host = new();
@@ -80,19 +81,9 @@ public sealed class SavedValueRestoreTests : IDisposable
                 desk.SetActive(true);
                 return () => register.Count;
             case "coins":
-                var farmer = new GameObject("Player");
-                farmer.SetActive(false);
-                var playerId = farmer.AddComponent<IDProvider_String>();
-                playerId.id = "player";
-                var player = farmer.AddComponent<Humanoid_Player>();
-                player.saveResources = true;
-                player.idProvider = playerId;
-                player.resourceInfoDatabase = new ResourceInfoDatabase { name = "db", resourceInfos = [coin] };
-                player.coin = coin;
-                player.defaultCoinCount = 50;
-                farmer.SetActive(true);
+                var player = InventoryTests.Player(InventoryTests.Database(InventoryTests.coin));
                 host.Frame(1f / 60f);
-                return () => player.ResourceCount(coin);
+                return () => player.ResourceCount(InventoryTests.coin);
             case "track":
                 var track = new UpgradeInfo_Int { name = "barn", key = "barnCapacity", values = [new(5, 0), new(6, 100), new(8, 250)] };
                 return () => track.Index;

@@ -2,11 +2,11 @@ namespace Greenacre.Game.Tests.Resources;
 
 public class InventoryTests
 {
-    static readonly ResourceInfo coin = new() { name = "coin", id = "coin", icon = "coin" };
+    internal static readonly ResourceInfo coin = new() { name = "coin", id = "coin", icon = "coin" };
     static readonly ResourceInfo wheat = new() { name = "wheat", id = "wheat", icon = "wheat" };
     static readonly ResourceInfo milk = new() { name = "milk", id = "milk", icon = "milk" };
 
-    static ResourceInfoDatabase Database(params ResourceInfo[] kinds) => new() { name = "db", resourceInfos = kinds.ToList() };
+    internal static ResourceInfoDatabase Database(params ResourceInfo[] kinds) => new() { name = "db", resourceInfos = kinds.ToList() };
 
     static Humanoid Carrier()
     {
@@ -16,7 +16,7 @@ public class InventoryTests
     }
 
     /// <summary>The player as a template builder makes it: saving under "resources_player", 50 coins for a new game.</summary>
-    static Humanoid_Player Player(ResourceInfoDatabase database, string id = "player")
+    internal static Humanoid_Player Player(ResourceInfoDatabase database, string id = "player")
     {
         var template = Templates.CreateDetached("Player");
         var ids = template.AddComponent<IDProvider_String>();
