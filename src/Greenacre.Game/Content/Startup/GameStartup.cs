@@ -83,7 +83,7 @@ public static class GameStartup
             PlayerPrefs.Use(dataFolder.Preferences);
             using var host = new SceneHost();
             SeedRandomSource(options.seed);
-            InstallDeviceServices(host, options.dataDir);
+            InstallDeviceServices(host, dataFolder.Path);
             GameContent.ApplySettings(content);
             host.SetBuildList(scenes);
             UIScreen.ResetLevelsOnSceneLoads();
@@ -149,10 +149,10 @@ public static class GameStartup
     /// Sound (silent until a frontend gives it a device) and the simulated phone services, with the ad settings
     /// from the data directory; installed before the first scene so its objects find them when they wake.
     /// </summary>
-    static void InstallDeviceServices(SceneHost host, string? dataDir)
+    static void InstallDeviceServices(SceneHost host, string dataFolder)
     {
         host.GetOrAddSystem<AudioSystem>();
-        Services.InstallSimulated(AdSettings.Load(DataDirectory.Resolve(dataDir)));
+        Services.InstallSimulated(AdSettings.Load(dataFolder));
     }
 
     /// <summary>Seeds the game's random source so a seeded run repeats exactly; unseeded runs differ.</summary>
