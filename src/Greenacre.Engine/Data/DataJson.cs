@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Greenacre.Engine;
 
@@ -6,6 +7,13 @@ internal static class DataJson
 {
     /// <summary>Parses a file; a read error or malformed JSON becomes one fault line with its position.</summary>
     public static JsonDocument? ParseFile(string fullPath, string file, DataErrors errors)
+    {
+        var text = ReadFile(fullPath, file, errors);
+        return text == null ? null : Parse(text, file, errors);
+    }
+
+    /// <summary>The file's text; null, with one fault line, when it cannot be read or holds nothing.</summary>
+    public static string? ReadFile(string fullPath, string file, DataErrors errors)
     {
         string text;
         try
@@ -22,6 +30,12 @@ internal static class DataJson
             errors.Add(file, null, null, "the file is empty");
             return null;
         }
+        return text;
+    }
+
+    /// <summary>Malformed JSON becomes one fault line with its position, and null.</summary>
+    public static JsonDocument? Parse(string text, string file, DataErrors errors)
+    {
         try
         {
             return JsonDocument.Parse(text);
@@ -31,6 +45,29 @@ internal static class DataJson
             var position = $"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}";
             errors.Add(file, position, null, "malformed JSON: " + WithoutPosition(e.Message));
             return null;
+        }
+    }
+
+    static readonly Regex namedMember = new("\"name\"\\s*:\\s*\"((?:[^\"\\\\]|\\\\.)*)\"", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// The asset names a file that failed to parse seems to define, read as "name": "..." pairs from
+    /// its text, so references to them can be told apart from references to names nobody defines.
+    /// </summary>
+    public static IEnumerable<string> NamesIn(string brokenText)
+    {
+        foreach (Match match in namedMember.Matches(brokenText))
+        {
+            var raw = match.Groups[1].Value;
+            if (!raw.Contains('\\'))
+            {
+                yield return raw;
+                continue;
+            }
+            string? name;
+            try { name = JsonSerializer.Deserialize<string>("\"" + raw + "\""); }
+            catch (JsonException) { name = null; }
+            if (!string.IsNullOrEmpty(name)) yield return name;
         }
     }
 
