@@ -233,8 +233,12 @@ public sealed class DataCatalog
             {
                 var value = field.Get(asset);
                 if (value == null || value is string { Length: 0 } || contexts[i].refused.Contains(field.name)) continue;
-                if (holders.TryAdd((field.declaringType, field.name, value), asset)) continue;
-                var first = holders[(field.declaringType, field.name, value)];
+                var key = (field.declaringType, field.name, value);
+                if (!holders.TryGetValue(key, out var first))
+                {
+                    holders.Add(key, asset);
+                    continue;
+                }
                 var shown = Convert.ToString(value, CultureInfo.InvariantCulture);
                 contexts[i].Fault(field.name, $"duplicate {field.name} '{shown}': {first} in {first.sourceFile} has it already");
             }

@@ -48,28 +48,14 @@ internal static class DataJson
         }
     }
 
-    static readonly Regex namedMember = new("\"name\"\\s*:\\s*\"((?:[^\"\\\\]|\\\\.)*)\"", RegexOptions.CultureInvariant);
+    static readonly Regex namedMember = new("\"name\"\\s*:\\s*\"([^\"\\\\]*)\"", RegexOptions.CultureInvariant);
 
     /// <summary>
     /// The asset names a file that failed to parse seems to define, read as "name": "..." pairs from
     /// its text, so references to them can be told apart from references to names nobody defines.
     /// </summary>
-    public static IEnumerable<string> NamesIn(string brokenText)
-    {
-        foreach (Match match in namedMember.Matches(brokenText))
-        {
-            var raw = match.Groups[1].Value;
-            if (!raw.Contains('\\'))
-            {
-                yield return raw;
-                continue;
-            }
-            string? name;
-            try { name = JsonSerializer.Deserialize<string>("\"" + raw + "\""); }
-            catch (JsonException) { name = null; }
-            if (!string.IsNullOrEmpty(name)) yield return name;
-        }
-    }
+    public static IEnumerable<string> NamesIn(string brokenText) =>
+        namedMember.Matches(brokenText).Select(m => m.Groups[1].Value);
 
     static string WithoutPosition(string message)
     {
