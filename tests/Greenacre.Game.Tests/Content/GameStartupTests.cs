@@ -58,6 +58,20 @@ public class GameStartupTests
     }
 
     [Fact]
+    public void ARun_SavesIntoItsDataFolder_ANewGameItsStartingCoinsAtOnce()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("greenacre-saves-").FullName;
+        try
+        {
+            Assert.Equal(0, Run(new RecordingFrontend(), "--frames", "1", "--data-dir", dataDir).exit);
+
+            using var saved = SqlitePreferenceStore.Open(Path.Combine(dataDir, DataDirectory.PreferencesFileName));
+            Assert.StartsWith("""{"list":[{"id":"coin","count":""", saved.GetString("resources_player"));
+        }
+        finally { Directory.Delete(dataDir, true); }
+    }
+
+    [Fact]
     public void NoWindow_ExitsOne_WithTheFrontendsReason()
     {
         var frontend = new RecordingFrontend("no display; run with --headless");

@@ -79,9 +79,9 @@ public static class GameStartup
         string? hash = null;
         try
         {
-            // The store outlives the host, whose teardown still saves.
-            PlayerPrefs.Use(dataFolder.Preferences);
             using var host = new SceneHost();
+            // After the host, whose creation resets the engine's statics; the store outlives it, as its teardown saves.
+            PlayerPrefs.Use(dataFolder.Preferences);
             SeedRandomSource(options.seed);
             InstallDeviceServices(host, dataFolder.Path);
             GameContent.ApplySettings(content);
