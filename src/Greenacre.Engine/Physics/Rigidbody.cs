@@ -70,13 +70,12 @@ public sealed class Rigidbody : Behaviour
         get;
         set
         {
-            if (field == value) return;
             field = value;
-            if (jbody == null) return;
-            jbody.AffectedByGravity = value;
+            if (jbody != null) jbody.AffectedByGravity = value;
         }
     } = true;
 
+    /// <summary>Discrete by default; characters that walk into walls predict their contacts.</summary>
     [field: SerializeField]
     public CollisionDetectionMode collisionDetectionMode
     {
