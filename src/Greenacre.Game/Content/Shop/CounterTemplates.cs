@@ -140,12 +140,16 @@ public static class CounterTemplates
         register.customerFormation = queueGrid;
 
         // Behind the counter: the player standing there keeps the register serving.
-        var desk = PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.1f), new Vector3(1.8f, 1.5f, 1.2f));
+        var desk = PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.25f), new Vector3(1.8f, 1.5f, 1.5f));
         desk.onTriggerEnter.Add(register, static (r, _) => r.IsPlayerPresent = true);
         desk.onTriggerExit.Add(register, static (r, _) => r.IsPlayerPresent = false);
-        // Beside the counter: walking in collects the takings.
+        // Its pad reaches out past the counter, so the camera in front sees it.
+        GroundPads.Pad(root.transform, "Desk pad", new Vector3(0f, 0.03f, 1.3f), 1.3f, PadMark.Register);
+        // Beside the counter: walking in collects the takings, and so does standing there as more come in.
         var collect = PlayerTrigger(root.transform, "Collection trigger", new Vector3(-1.5f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.6f));
         collect.onTriggerEnter.Add(register, static (r, player) => r.OnPlayerEnter(player));
+        collect.onTriggerStay.Add(register, static (r, player) => r.OnPlayerStay(player));
+        GroundPads.Pad(root.transform, "Collection pad", new Vector3(-1.55f, 0.03f, 0f), 1.2f, PadMark.Coins);
         return root;
     }
 
