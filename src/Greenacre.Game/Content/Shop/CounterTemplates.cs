@@ -67,13 +67,7 @@ public static class CounterTemplates
             group.displays.Add(display);
         }
 
-        var label = ShopTemplates.WorldCanvas("Count label", new Vector2(84f, 40f));
-        label.transform.SetParent(root.transform, false);
-        // Hung on the front, where the staff fill the table: above it, it would hide the customers behind.
-        label.transform.localPosition = new Vector3(0f, 0.34f, -0.56f);
-        var body = Fill(label.GetComponent<RectTransform>()!, "Body");
-        Panel(body, new Color(1f, 1f, 1f, 0.85f), 16f).raycastTarget = false;
-        group.countText = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
+        BuildTableLabel(root.transform, group);
 
         // Staff stepping up to the front of the table put their baskets down.
         var trigger = new GameObject("Staff trigger") { layer = GameLayers.Trigger };
@@ -83,8 +77,42 @@ public static class CounterTemplates
         box.isTrigger = true;
         box.size = new Vector3(2.9f, 1.5f, 2.4f);
         box.center = new Vector3(0f, 0.75f, -0.5f);
-        trigger.AddComponent<ActionTrigger_Staff>().onTriggerEnter.Add(group, static (g, staff) => g.OnStaffEnter(staff));
+        var staffRelay = trigger.AddComponent<ActionTrigger_Staff>();
+        staffRelay.onTriggerEnter.Add(group, static (g, staff) => g.OnStaffEnter(staff));
+        staffRelay.onTriggerExit.Add(group, static (g, staff) => g.OnStaffExit(staff));
         return root;
+    }
+
+    /// <summary>
+    /// Hung on the front, where the staff fill the table (above it, it would hide the customers behind): the
+    /// kind it takes, or "Any", and how full it is. Brought the wrong kind, it shakes and crosses the kind out.
+    /// </summary>
+    static void BuildTableLabel(Transform table, FlowerDisplayGroup group)
+    {
+        var label = ShopTemplates.WorldCanvas("Count label", new Vector2(132f, 44f));
+        label.transform.SetParent(table, false);
+        label.transform.localPosition = new Vector3(0f, 0.34f, -0.56f);
+        var body = Element(label.GetComponent<RectTransform>()!, "Body", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132f, 44f));
+        Panel(body, new Color(1f, 1f, 1f, 0.85f), 18f).raycastTarget = false;
+
+        var kind = Element(body, "Kind", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(56f, 40f));
+        group.icon = IconImage(kind, Icon.Tulip, 38f);
+        var any = Label(kind, "Any", "Any", 22f, TextAnchor.MiddleCenter, ink);
+        any.bold = true;
+        any.rectTransform.StretchToParent(0f);
+        group.anyKindLabel = any.gameObject;
+        var cross = IconImage(kind, Icon.Cross, 40f);
+        var count = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
+        count.rectTransform.SetAnchor(new Vector2(1f, 0.5f));
+        count.rectTransform.pivot = new Vector2(1f, 0.5f);
+        count.rectTransform.sizeDelta = new Vector2(70f, 40f);
+        count.rectTransform.anchoredPosition = new Vector2(-4f, 0f);
+        group.countText = count;
+
+        var shake = label.AddComponent<RefusalShake>();
+        shake.target = body;
+        shake.cross = cross.gameObject;
+        group.onWrongKindRefused.Add(shake, static s => s.Play());
     }
 
     static GameObject BuildRegister()
