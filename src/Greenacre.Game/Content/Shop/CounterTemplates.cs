@@ -157,14 +157,16 @@ public static class CounterTemplates
         // Customers line up before the counter, the first one 1.3 in front, clear of the ground the counter
         // takes from walkers; the grid is centred, so it sits half its length further out and counts its rows
         // back towards the counter.
+        const float stride = 1.25f;
         var queue = new GameObject("Queue");
         queue.transform.SetParent(root.transform, false);
         queue.AddComponent<CustomerQueue>();
-        queue.transform.localPosition = new Vector3(0f, 0f, -3.3f);
+        queue.transform.localPosition = new Vector3(0f, 0f, -1.3f - 2f * stride);
         var queueGrid = queue.AddComponent<Formation_Grid>();
         queueGrid.gridSize = new Vector2Int(1, 5);
-        // A stride apart: customers stop a little short of their slot, and closer they would bunch up.
-        queueGrid.cellSize = new Vector3(1f, 0f, -1f);
+        // More than a stride apart: the line runs towards the camera, and closer each head would hide the
+        // customer behind.
+        queueGrid.cellSize = new Vector3(1f, 0f, -stride);
         register.customerFormation = queueGrid;
 
         // Behind the counter: the player standing there keeps the register serving.
