@@ -36,6 +36,9 @@ public class BasketManager : Behaviour
     PlantPatch? subscribed;
     // Set once the saved baskets are back, so nothing is saved over them before.
     string? saveKey;
+    int halfBasketItems;
+    NewPlantSpawner? waitingSpawner;
+    Action<GridBasedSpawnerBase<NewPlant>>? patchSpawned;
 
     public int BasketCapacity => basketCapacity;
     public FlowerBasketInfo? BasketInfo => basketInfo;
@@ -70,6 +73,7 @@ public class BasketManager : Behaviour
     {
         if (subscribed != null && plantCut != null) subscribed.PlantCut -= plantCut;
         subscribed = null;
+        StopWaitingForSpawn();
     }
 
     void MeasurePatch()
@@ -173,45 +177,66 @@ public class BasketManager : Behaviour
         var id = idProvider != null ? idProvider.ID : "";
         // A stand placed by hand, not from a layout (tests, demos), has no id to keep its baskets under.
         if (!saveBaskets || id.Length == 0) return;
-        saveKey = KeyPrefix + id;
-        var items = PlayerPrefs.GetInt(saveKey, 0);
+        var key = KeyPrefix + id;
+        var items = PlayerPrefs.GetInt(key, 0);
         if (items > MaxRestoredItems)
         {
-            Debug.LogWarning($"BasketManager '{name}': the saved count under '{saveKey}' is {items}, more than a stand ever holds; {MaxRestoredItems} came back.");
+            Debug.LogWarning($"BasketManager '{name}': the saved count under '{key}' is {items}, more than a stand ever holds; {MaxRestoredItems} came back.");
             items = MaxRestoredItems;
         }
-        if (items <= 0 || basketPrefab == null || basketInfo == null) return;
-        for (var full = items / basketCapacity; full > 0; full--) NewBasket(true);
-        var rest = items % basketCapacity;
-        if (rest == 0) return;
-        var kind = crop ?? PatchCrop();
+        if (items > 0 && basketPrefab != null && basketInfo != null)
+        {
+            for (var full = items / basketCapacity; full > 0; full--) NewBasket(true);
+            halfBasketItems = items % basketCapacity;
+        }
+        if (halfBasketItems == 0 || crop != null || SpawnedCrop() != null)
+        {
+            RestoreHalfBasket(key);
+            return;
+        }
+        // The patch's plants say what they grow once they are out, and its spawner may start after this stand.
+        var spawner = plantPatch?.PlantSpawner;
+        if (spawner != null && !spawner.HasSpawnedAll)
+        {
+            waitingSpawner = spawner;
+            patchSpawned = _ => RestoreHalfBasket(key);
+            spawner.OnSpawnedAll += patchSpawned;
+            return;
+        }
+        RestoreHalfBasket(key);
+    }
+
+    /// <summary>The basket that was being filled, then saving from here on under <paramref name="key"/>.</summary>
+    void RestoreHalfBasket(string key)
+    {
+        StopWaitingForSpawn();
+        var items = halfBasketItems;
+        halfBasketItems = 0;
+        saveKey = key;
+        if (items == 0) return;
+        var kind = crop ?? SpawnedCrop();
         if (kind == null)
         {
-            Debug.LogError($"BasketManager '{name}' has no crop, nor a patch to take it from, for its half-filled basket of {rest}; only its full baskets came back.");
+            Debug.LogError($"BasketManager '{name}' has no crop, nor a patch whose plants have one, for its half-filled basket of {items}; only its full baskets came back.");
+            SaveBaskets();
             return;
         }
         var basket = NewBasket(false);
-        for (var i = 0; i < rest; i++) basket.RestoreFlower(kind);
+        for (var i = 0; i < items; i++) basket.RestoreFlower(kind);
     }
 
-    ResourceInfo? PatchCrop()
+    void StopWaitingForSpawn()
+    {
+        if (waitingSpawner != null && patchSpawned != null) waitingSpawner.OnSpawnedAll -= patchSpawned;
+        waitingSpawner = null;
+    }
+
+    /// <summary>The crop of the first plant out on the patch or its children.</summary>
+    ResourceInfo? SpawnedCrop()
     {
         if (plantPatch == null) return null;
-        var own = SpawnerCrop(plantPatch.PlantSpawner);
-        if (own != null) return own;
-        foreach (var child in plantPatch.Children)
-        {
-            var found = child != null ? SpawnerCrop(child.PlantSpawner) : null;
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    static ResourceInfo? SpawnerCrop(NewPlantSpawner? spawner)
-    {
-        if (spawner == null) return null;
-        foreach (var template in spawner.Prefabs)
-            if (template != null && template.ResourceInfo != null) return template.ResourceInfo;
+        foreach (var plant in plantPatch.plants)
+            if (plant != null && plant.ResourceInfo != null) return plant.ResourceInfo;
         return null;
     }
 
