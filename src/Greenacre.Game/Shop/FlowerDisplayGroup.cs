@@ -134,7 +134,7 @@ public class FlowerDisplayGroup : Behaviour
 
     void Restore(FlowerDisplaySingle place, FlowerBasketInfo kind)
     {
-        var basket = basketPrefab!.Get<FlowerBasket>(true).Create(kind, true);
+        var basket = basketPrefab!.Create(kind, true);
         if (!FlowerBasketHelper.AddBasketImmediate(basket, place)) basket.gameObject.SetActive(false);
     }
 
