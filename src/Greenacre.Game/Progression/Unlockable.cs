@@ -22,10 +22,10 @@ public class Unlockable : Behaviour
     public event Action? PreUnlocked;
     public event Action? Unlocked;
 
-    [Min(0)] public int requiredLevel;
+    [Min(0), Max(DataLimits.Level)] public int requiredLevel;
     [Required] public ResourceInfo? requiredResource;
     public FlyingObject? flyingObjectPrefab;
-    [Min(0)] public int price;
+    [Min(0), Max(DataLimits.Price)] public int price;
     [Range(0f, 1f)] public float priceRatioPerPayment = 0.1f;
     /// <summary>Least seconds between two instalments, by the number already paid in the streak.</summary>
     public AnimationCurve timeBetweenPayments = AnimationCurve.Constant(0f, 1f, 0.1f);

@@ -10,8 +10,8 @@ public abstract class UpgradeInfo : DataAsset
     /// <summary>Raised after each step bought through <see cref="Upgrade"/>.</summary>
     public event Action? Upgraded;
 
-    /// <summary>The preference key of the track's index, used exactly as written.</summary>
-    [Required] public string key = "";
+    /// <summary>The preference key of the track's index, used exactly as written; every track has its own.</summary>
+    [Required, Unique] public string key = "";
     public string title = "";
     public string description = "";
 
@@ -52,8 +52,8 @@ public abstract class UpgradeInfo : DataAsset
 /// <summary>One step of a track: the value after buying it and what buying it costs.</summary>
 public abstract class UpgradeState<U>
 {
-    public U value = default!;
-    [Min(0)] public int price;
+    [Min(0), Max(DataLimits.Amount)] public U value = default!;
+    [Min(0), Max(DataLimits.Price)] public int price;
 
     protected UpgradeState() { }
 
@@ -115,6 +115,13 @@ public abstract class UpgradeInfo<T, U> : UpgradeInfo where T : UpgradeState<U>
     public override void FullUpgrade() => Index = LastIndex;
 
     protected override int ClampedIndex() => Math.Clamp(Index, 0, Math.Max(0, LastIndex));
+
+    public override void Validate(DataErrors errors)
+    {
+        // Entry 0 is what the player starts with: nobody buys it, so a price there is a slip.
+        if (values.Count > 0 && values[0].price != 0)
+            errors.Add(this, "values[0].price", $"must be 0: the first step is what the player starts with and is never bought (was {values[0].price})");
+    }
 
     protected abstract string Format(U value);
 }

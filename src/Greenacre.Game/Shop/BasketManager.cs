@@ -15,7 +15,7 @@ public class BasketManager : Behaviour
     const int MaxRestoredItems = 4096;
 
     public Formation? basketFormation;
-    [Min(1)] public int basketCapacity = 4;
+    [Min(1), Max(DataLimits.Shown)] public int basketCapacity = 4;
     public FlowerBasket? basketPrefab;
     public FlowerBasketInfo? basketInfo;
     public PlantPatch? plantPatch;

@@ -90,6 +90,7 @@ public class GameStartupTests
     [InlineData("broken.json", """{"type": "GameEvent", "name": "stray", "colour": 1}""", "broken.json: GameEvent 'stray'", "colour")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": """, "broken.json", "malformed JSON")]
     [InlineData("scenes/Sandbox.json", null, "scenes/Sandbox.json", "Moonrock")]
+    [InlineData("scenes/Farm.json", """{"name": "Farm", "objects": []}""", "scenes/Farm.json: scene 'Farm': field 'objects'", "must not be empty")]
     public void BrokenDesignerData_ExitsTwo_WithALineNamingTheFileTheOwnerAndTheField(string file, string? json, string where, string what)
     {
         var content = CopyOfShippedData();
@@ -115,6 +116,33 @@ public class GameStartupTests
             Assert.Empty(frontend.calls);
         }
         finally { Directory.Delete(content, true); }
+    }
+
+    [Fact]
+    public void OneBrokenKindsFile_GivesItsFaultAndOneCountOfTheReferencesIntoIt()
+    {
+        var content = CopyOfShippedData();
+        try
+        {
+            var kinds = Path.Combine(content, "resources", "kinds.json");
+            File.WriteAllText(kinds, File.ReadAllText(kinds).Replace("\"id\": \"coin\",", "\"id\": \"coin\"", StringComparison.Ordinal));
+            var kindCount = ShippedKindCount();
+
+            var (exit, _, errors) = Run(new RecordingFrontend(), "--check-data", "--content", content);
+
+            Assert.Equal(2, exit);
+            var lines = errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith("resources/kinds.json: line 2, ", lines[0]);
+            Assert.StartsWith($"resources/kinds.json: and {kindCount} references to assets it failed to define", lines[1]);
+        }
+        finally { Directory.Delete(content, true); }
+    }
+
+    static int ShippedKindCount()
+    {
+        GameData.RegisterTypes();
+        return DataCatalog.Load(ShippedContent.DataFolder()).Get<ResourceInfoDatabase>("resourceInfoDatabase").resourceInfos.Count;
     }
 
     static string CopyOfShippedData()
