@@ -12,7 +12,7 @@ public class RegisterEffect : Behaviour
     public Formation? effectFormation;
     [Positive] public int moneyPerEffect = 5;
     /// <summary>The most models the pile shows, however much money waits: left uncollected it would otherwise grow without end.</summary>
-    [Min(1)] public int maxEffects = 45;
+    [Min(1), Max(DataLimits.Shown)] public int maxEffects = 45;
     public AnimationCurve? moveCurve;
     public float moveDuration = 0.3f;
     public AnimationCurve? heightCurve;
