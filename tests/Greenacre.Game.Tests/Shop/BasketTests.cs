@@ -230,6 +230,14 @@ public class BasketTests
 
     const string StandId = "6f1c2a9e-3b4d-4e5f-8a7b-9c0d1e2f3a4b";
 
+    /// <summary>A second stand, unsaved, making sunflower baskets: the stack finds the kinds it restores on the stands.</summary>
+    static BasketManager SunflowerStand()
+    {
+        var stand = EngineObject.Instantiate(Templates.Get(Greenacre.Game.Content.Shop.ShopTemplates.BasketStand)).GetComponent<BasketManager>()!;
+        stand.basketInfo = new FlowerBasketInfo { name = "sunflowerBasket", id = "Sunflowers" };
+        return stand;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -239,12 +247,10 @@ public class BasketTests
         using (var f = new BasketFixture(basketCapacity: 4, store, StandId))
         {
             var carrier = f.SavedCarrier(capacity: 3);
-            var sunflowers = new FlowerBasketInfo { name = "sunflowerBasket", id = "Sunflowers" };
-            var sunStand = EngineObject.Instantiate(Templates.Get(Greenacre.Game.Content.Shop.ShopTemplates.BasketStand)).GetComponent<BasketManager>()!;
-            sunStand.basketInfo = sunflowers;
+            var sunStand = SunflowerStand();
             f.Cut(8);
             f.Settle();
-            Assert.True(FlowerBasketHelper.AddBasketImmediate(sunStand.basketPrefab!.Create(sunflowers, true), carrier));
+            Assert.True(FlowerBasketHelper.AddBasketImmediate(sunStand.basketPrefab!.Create(sunStand.basketInfo!, true), carrier));
             // Two tulip baskets start their flights to the stack; the game ends before they land.
             f.stand.OnStaffEnter(new Staff(carrier));
             f.Cut(3);
@@ -255,8 +261,7 @@ public class BasketTests
 
         using (var f = new BasketFixture(basketCapacity: 4, store, StandId))
         {
-            var sunStand = EngineObject.Instantiate(Templates.Get(Greenacre.Game.Content.Shop.ShopTemplates.BasketStand)).GetComponent<BasketManager>()!;
-            sunStand.basketInfo = new FlowerBasketInfo { name = "sunflowerBasket", id = "Sunflowers" };
+            SunflowerStand();
             var carrier = f.SavedCarrier(capacity: 3);
             f.host.Frame(BasketFixture.Dt);
 
