@@ -178,12 +178,7 @@ public class BasketManager : Behaviour
         // A stand placed by hand, not from a layout (tests, demos), has no id to keep its baskets under.
         if (!saveBaskets || id.Length == 0) return;
         var key = KeyPrefix + id;
-        var items = PlayerPrefs.GetInt(key, 0);
-        if (items > MaxRestoredItems)
-        {
-            Debug.LogWarning($"BasketManager '{name}': the saved count under '{key}' is {items}, more than a stand ever holds; {MaxRestoredItems} came back.");
-            items = MaxRestoredItems;
-        }
+        var items = SavedValues.ReadInt(key, 0, 0, MaxRestoredItems);
         if (items > 0 && basketPrefab != null && basketInfo != null)
         {
             for (var full = items / basketCapacity; full > 0; full--) NewBasket(true);

@@ -80,7 +80,7 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
         }
         var key = KeyPrefix + id;
         saveKey = key;
-        var text = PlayerPrefs.GetString(key, "");
+        var text = SavedValues.ReadString(key, "");
         if (text.Length == 0) return;
         string[]? kinds;
         try { kinds = JsonSerializer.Deserialize<string[]>(text); }
@@ -90,10 +90,12 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
             Debug.LogWarning($"FlowerBasketCarrier_Staff '{name}': the saved stack under '{key}' is unreadable and treated as empty.");
             return;
         }
+        var count = SavedValues.Clamp(key, "baskets", kinds.Length, 0, (int)DataLimits.Shown);
         // Carried baskets all come from stands, so the stands know every kind and its basket.
         var stands = FindObjectsOfType<BasketManager>(true);
-        foreach (var kindId in kinds)
+        for (var i = 0; i < count; i++)
         {
+            var kindId = kinds[i];
             var stand = Array.Find(stands, s => s.basketInfo != null && s.basketPrefab != null && s.basketInfo.id == kindId);
             if (stand == null)
             {

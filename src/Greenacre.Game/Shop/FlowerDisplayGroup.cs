@@ -81,7 +81,7 @@ public class FlowerDisplayGroup : Behaviour
             place.IsPurchasable = isPurchasable;
             if (i < saved && kind != null && basketPrefab != null) Restore(place, kind);
         }
-        if (IsSaved) backlog = Math.Max(0, PlayerPrefs.GetInt(HeldKey, 0));
+        if (IsSaved) backlog = SavedValues.ReadInt(HeldKey, 0, 0, (int)DataLimits.Shown);
         Refresh();
     }
 
