@@ -43,6 +43,12 @@ public static class PlayerTemplate
         reach.radius = 0.9f;
         reach.center = new Vector3(0f, 0.5f, 0f);
 
+        // Walkers on the navigation (customers, bots) go round the farmer and are nudged off it, never through.
+        var avoided = root.AddComponent<NavMeshObstacle>();
+        avoided.carving = false;
+        avoided.shape = NavMeshObstacleShape.Cylinder;
+        avoided.radius = capsule.radius;
+
         var mover = root.AddComponent<Movement_Directional>();
         mover.linearSpeed = 5f;
         mover.angularSpeed = 720f;
@@ -72,7 +78,9 @@ public static class PlayerTemplate
         player.toolRangeIndicator.gameObject.SetActive(false);
         player.tooltargetIndicator = Flat(root.transform, "Target marker", TargetMarkerMesh(), markerMaterial, 0.04f, 1f);
         player.tooltargetIndicator.gameObject.SetActive(false);
-        Shop.ShopTemplates.AddBasketStack(root);
+        var stack = Shop.ShopTemplates.AddBasketStack(root);
+        stack.idProvider = ids;
+        stack.saveBaskets = true;
         return root;
     }
 
