@@ -1,17 +1,19 @@
 using Greenacre.Engine;
+using Greenacre.Game.Autoplay;
 
 namespace Greenacre.Game.Content;
 
 /// <summary>
 /// The one start-up path for windowed and headless runs: flags, designer data, the scene list, the frame
 /// loop, then quit and teardown (so saves run) and, for seeded headless runs, the state hash.
-/// Exit codes: 0 done, 1 no display, 2 bad flags or data.
+/// Exit codes: 0 done, 1 no display, 2 bad flags or data, 3 an autoplay run with findings.
 /// </summary>
 public static class GameStartup
 {
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 1;
     public const int ExitBadInput = 2;
+    public const int ExitFindings = 3;
 
     /// <summary>Parses <paramref name="args"/> and runs; <paramref name="windowed"/> makes the window frontend.</summary>
     public static int Run(IReadOnlyList<string> args, Func<IFrontend> windowed, TextWriter output, TextWriter errors)
@@ -69,18 +71,23 @@ public static class GameStartup
 
         using var quit = QuitSignal.ListenToProcessSignals();
         string? hash = null;
+        var clean = true;
         try
         {
             using var host = new SceneHost();
-            using var store = OpenPreferenceStore(options.dataDir);
+            var autoplay = AutoplaySession.From(options, output);
+            using var store = OpenPreferenceStore(options.dataDir, autoplay);
             SeedRandomSource(options.seed);
             InstallDeviceServices(host, options.dataDir);
             GameContent.ApplySettings(content);
             host.SetBuildList(scenes);
             UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);
+            autoplay?.Install(host);
 
             frontend.Run(host, options, quit);
+
+            if (autoplay != null) clean = autoplay.Finish(errors);
 
             if (options.headless && options.seed.HasValue) hash = StateHash.Format(StateHash.Compute(host));
             host.Quit();
@@ -90,7 +97,7 @@ public static class GameStartup
             frontend.Close();
         }
         if (hash != null) output.WriteLine($"state hash: {hash}");
-        return ExitOk;
+        return clean ? ExitOk : ExitFindings;
     }
 
     /// <summary>Where F12 screenshots go: a folder in the player's data directory.</summary>
@@ -119,10 +126,14 @@ public static class GameStartup
         return content;
     }
 
-    /// <summary>Opens the player's preference store in <paramref name="dataDir"/> (null: the default data directory).</summary>
-    static IPreferenceStore OpenPreferenceStore(string? dataDir)
+    /// <summary>
+    /// Opens the player's preference store in <paramref name="dataDir"/> (null: the default data directory); an
+    /// autoplay run logs its writes.
+    /// </summary>
+    static IPreferenceStore OpenPreferenceStore(string? dataDir, AutoplaySession? autoplay)
     {
-        var store = SqlitePreferenceStore.Open(Path.Combine(DataDirectory.Resolve(dataDir), DataDirectory.PreferencesFileName));
+        IPreferenceStore store = SqlitePreferenceStore.Open(Path.Combine(DataDirectory.Resolve(dataDir), DataDirectory.PreferencesFileName));
+        if (autoplay != null) store = autoplay.Log(store);
         PlayerPrefs.Use(store);
         return store;
     }
