@@ -46,7 +46,8 @@ public static class CropTemplates
         });
         Templates.Register("Crops.LeafBurst", () =>
         {
-            var leaves = ParticlePresets.Leaves();
+            // One shot: it switches itself off when its leaves have fallen, and so goes back to its pool.
+            var leaves = ParticlePresets.LeafBurst();
             leaves.gameObject.AddComponent<PooledParticleSystem>();
             return leaves.gameObject;
         });
