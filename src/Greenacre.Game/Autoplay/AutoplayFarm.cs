@@ -79,7 +79,8 @@ public sealed class AutoplayFarm
     }
 
     public static bool IsForSale(Unlockable u) =>
-        u.IsAlive() && !u.IsUnlocked && u.price > 0 && u.lockedGroup != null && u.lockedGroup.activeInHierarchy;
+        u.IsAlive() && !u.IsUnlocked && u.price > 0 && PlayerLevelManager.Level >= u.requiredLevel
+        && u.lockedGroup != null && u.lockedGroup.activeInHierarchy;
 
     public static int Remaining(Unlockable u) => Math.Max(0, u.price - u.PaidPrice);
 

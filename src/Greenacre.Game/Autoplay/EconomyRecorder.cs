@@ -17,8 +17,8 @@ public sealed record Milestone(float time, string kind, string what, int price);
 public sealed class EconomyRecorder
 {
     public const float DroughtLimit = 30f * 60f;
-    /// <summary>How close the player must come to a spot for it to count as reached.</summary>
-    const float ReachDistance = 1.6f;
+    /// <summary>How close the player must come to a spot's middle for it to count as reached; tables are wider.</summary>
+    const float ReachDistance = 1.6f, TableReach = 2.6f;
     const float WatchInterval = 1f;
     public const string OtherSource = "other";
 
@@ -130,14 +130,17 @@ public sealed class EconomyRecorder
         var at = farm.position;
         foreach (var stand in farm.Stands)
         {
-            Visit(stand, stand.name, now, Near(at, stand.transform.position));
+            Visit(stand, stand.name, now, Near(at, stand.transform.position, ReachDistance));
             if (stand.PlantPatch is { } patch) Visit(patch, patch.name, now, Within(at, stand.MinPos, stand.MaxPos));
         }
         foreach (var table in farm.Tables)
-            if (table.isActiveAndEnabled) Visit(table, table.name, now, Near(at, table.transform.position));
-        if (farm.register is { } register) Visit(register, register.name, now, Near(at, farm.desk) || Near(at, farm.collection));
+            if (table.isActiveAndEnabled) Visit(table, table.name, now, Near(at, table.transform.position, TableReach));
+        if (farm.register is { } register)
+            Visit(register, register.name, now, Near(at, farm.desk, ReachDistance) || Near(at, farm.collection, ReachDistance));
+        // A sign counts as reached once paid: the payment is over within a second, between two looks.
         foreach (var u in farm.Unlockables)
-            if (AutoplayFarm.IsForSale(u)) Visit(u, $"the price sign of {u.name}", now, Near(at, u.lockedGroup!.transform.position));
+            if (AutoplayFarm.IsForSale(u) || spots.ContainsKey(u))
+                Visit(u, $"the price sign of {u.name}", now, u.IsUnlocked || Near(at, u.lockedGroup!.transform.position, ReachDistance));
     }
 
     void Visit(Behaviour spot, string name, float now, bool reached)
@@ -193,7 +196,7 @@ public sealed class EconomyRecorder
         if (farm.player.movementSpeed is { } speed) yield return (speed, "the player's walking");
     }
 
-    static bool Near(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) <= ReachDistance;
+    static bool Near(Vector3 a, Vector3 b, float within) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) <= within;
 
     static bool Within(Vector3 p, Vector3 min, Vector3 max) =>
         p.X >= min.X - 1f && p.X <= max.X + 1f && p.Z >= min.Z - 1f && p.Z <= max.Z + 1f;

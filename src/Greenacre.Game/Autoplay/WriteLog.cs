@@ -3,9 +3,11 @@ using System.Globalization;
 namespace Greenacre.Game.Autoplay;
 
 /// <summary>
-/// A preference store that appends every write it has made to a log file, one line each, flushed before the
-/// write returns, so a run killed at any moment leaves the last committed values readable beside the save.
-/// Lines: "i KEY VALUE", "f KEY VALUE", "s KEY LENGTH:VALUE", "d KEY", "D" (everything deleted).
+/// A preference store that logs every write to a file before making it, one line each and flushed, so a run
+/// killed at any moment leaves beside the save a record of what it had written: every entry but the last is
+/// surely in the store, the last one may or may not be. Lines begin with the frame count; then "i KEY VALUE",
+/// "f KEY VALUE", "s KEY VALUE" (line breaks as spaces), "d KEY", "D" (everything deleted), or "start" when a
+/// run opens the store.
 /// </summary>
 public sealed class WriteLog : IPreferenceStore
 {
@@ -17,6 +19,7 @@ public sealed class WriteLog : IPreferenceStore
         this.inner = inner;
         var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read);
         log = new StreamWriter(stream) { AutoFlush = true, NewLine = "\n" };
+        Line("start");
     }
 
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
@@ -27,34 +30,35 @@ public sealed class WriteLog : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
+        Line(string.Create(CultureInfo.InvariantCulture, $"i {key} {value}"));
         inner.SetInt(key, value);
-        log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"i {key} {value}"));
     }
 
     public void SetFloat(string key, float value)
     {
+        Line(string.Create(CultureInfo.InvariantCulture, $"f {key} {value:R}"));
         inner.SetFloat(key, value);
-        log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"f {key} {value:R}"));
     }
 
     public void SetString(string key, string value)
     {
+        Line($"s {key} {value.ReplaceLineEndings(" ")}");
         inner.SetString(key, value);
-        // The length keeps a value with spaces or line breaks readable as one entry.
-        log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"s {key} {value.Length}:{value.ReplaceLineEndings(" ")}"));
     }
 
     public void DeleteKey(string key)
     {
+        Line($"d {key}");
         inner.DeleteKey(key);
-        log.WriteLine($"d {key}");
     }
 
     public void DeleteAll()
     {
+        Line("D");
         inner.DeleteAll();
-        log.WriteLine("D");
     }
+
+    void Line(string entry) => log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Time.frameCount} {entry}"));
 
     public void Dispose()
     {
