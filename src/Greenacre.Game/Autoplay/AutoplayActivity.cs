@@ -26,5 +26,5 @@ public abstract class AutoplayActivity
     public abstract bool Step(AutoplayFarm farm);
 
     /// <summary>Worth lost per metre of walking, so near work wins over equal work far away.</summary>
-    protected const float WalkCost = 0.4f;
+    public const float WalkCost = 0.4f;
 }

@@ -6,7 +6,11 @@ namespace Greenacre.Game.Autoplay;
 /// </summary>
 public sealed class AutoplayPlanner
 {
+    /// <summary>How long an activity that ran out of time sits out, so a stuck goal cannot hold the player.</summary>
+    const float RestAfterTimeout = 30f;
+
     readonly IReadOnlyList<AutoplayActivity> activities;
+    readonly Dictionary<AutoplayActivity, float> restingUntil = new();
     float startedAt;
 
     public AutoplayPlanner(IReadOnlyList<AutoplayActivity> activities) => this.activities = activities;
@@ -36,6 +40,7 @@ public sealed class AutoplayPlanner
             if (Time.time - startedAt > current.timeLimit)
             {
                 timeouts[current.name] = timeouts.GetValueOrDefault(current.name) + 1;
+                restingUntil[current] = Time.time + RestAfterTimeout;
                 farm.walker.Replan();
                 current = null;
             }
@@ -64,6 +69,7 @@ public sealed class AutoplayPlanner
         var bestWorth = 0f;
         foreach (var activity in activities)
         {
+            if (restingUntil.TryGetValue(activity, out var until) && Time.time < until) continue;
             var worth = activity.Worth(farm);
             if (worth > bestWorth)
             {

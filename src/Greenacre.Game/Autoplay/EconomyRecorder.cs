@@ -20,17 +20,17 @@ public sealed class EconomyRecorder
     /// <summary>How close the player must come to a spot's middle for it to count as reached; tables are wider.</summary>
     const float ReachDistance = 1.6f, TableReach = 2.6f;
     const float WatchInterval = 1f;
-    public const string OtherSource = "other";
+    public const string OtherSource = "other", RegisterSource = "register";
 
     readonly List<EconomySample> samples = new();
     readonly List<Milestone> milestones = new();
     readonly List<string> findings = new();
     readonly Dictionary<string, int> minuteIncome = new();
-    readonly HashSet<string> sources = new() { OtherSource };
+    readonly HashSet<string> sources = new() { RegisterSource, OtherSource };
     readonly HashSet<Unlockable> bought = new();
     readonly Dictionary<UpgradeInfo, int> trackSteps = new();
     readonly Dictionary<Behaviour, Spot> spots = new();
-    int lastCoins = -1, minuteSpent, lastLevel = -1;
+    int lastCoins = -1, lastTakings, minuteSpent, lastLevel = -1;
     float lastPurchaseTime, nextWatch;
     int nextMinute = 1;
     bool started;
@@ -56,14 +56,19 @@ public sealed class EconomyRecorder
         if (now <= 0f) return;
         if (!started) Start(farm, now);
 
+        // Coins that left the register this frame went into the player's hands; the rest of a gain came from
+        // what the player was doing.
+        var takings = farm.register?.Count ?? 0;
+        var collected = Math.Max(0, lastTakings - takings);
+        lastTakings = takings;
         var coins = farm.coins;
         var delta = coins - lastCoins;
         lastCoins = coins;
         if (delta > 0)
         {
-            var key = source ?? OtherSource;
-            sources.Add(key);
-            minuteIncome[key] = minuteIncome.GetValueOrDefault(key) + delta;
+            var fromRegister = Math.Min(delta, collected);
+            if (fromRegister > 0) Credit(RegisterSource, fromRegister);
+            if (delta > fromRegister) Credit(source ?? OtherSource, delta - fromRegister);
         }
         else if (delta < 0) minuteSpent -= delta;
 
@@ -79,6 +84,12 @@ public sealed class EconomyRecorder
             WatchDrought(farm, now);
         }
         while (now >= nextMinute * 60f) CloseMinute(farm);
+    }
+
+    void Credit(string source, int coins)
+    {
+        sources.Add(source);
+        minuteIncome[source] = minuteIncome.GetValueOrDefault(source) + coins;
     }
 
     /// <summary>At the end of the run: the findings that only the whole run can tell.</summary>
@@ -99,6 +110,7 @@ public sealed class EconomyRecorder
     {
         started = true;
         lastCoins = farm.coins;
+        lastTakings = farm.register?.Count ?? 0;
         lastLevel = PlayerLevelManager.Level;
         lastPurchaseTime = now;
         foreach (var u in farm.Unlockables)

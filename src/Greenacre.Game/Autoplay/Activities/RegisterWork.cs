@@ -18,8 +18,8 @@ public sealed class ServeCustomers : AutoplayActivity
         var register = farm.register;
         if (register == null) return false;
         var arrived = farm.walker.Toward(farm.desk, 0.3f);
-        // Customers still walking up are worth the wait; an empty line ends it.
-        return !arrived || register.pendingCustomers.Count > 0 || register.walkingCustomers.Count > 0;
+        // Once behind the desk the line is worked off by itself; customers still walking up pay on arrival.
+        return !arrived || register.pendingCustomers.Count > 0;
     }
 }
 
@@ -27,7 +27,6 @@ public sealed class ServeCustomers : AutoplayActivity
 public sealed class CollectTakings : AutoplayActivity
 {
     public override string name => "collect";
-    public override string incomeSource => "register";
     public override float timeLimit => 45f;
 
     public override float Worth(AutoplayFarm farm)

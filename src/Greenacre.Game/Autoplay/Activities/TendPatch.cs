@@ -11,8 +11,8 @@ public sealed class WaterPatch : AutoplayActivity
 
     public override float Worth(AutoplayFarm farm)
     {
-        chosen = TendPatch.Nearest(farm, PlantPatch.StateEnum.dry);
-        return chosen == null ? 0f : 55f - WalkCost * farm.Distance(chosen.transform.position);
+        chosen = TendPatch.Best(farm, PlantPatch.StateEnum.dry, out var worth);
+        return chosen == null ? 0f : 55f + worth;
     }
 
     public override void Begin(AutoplayFarm farm) => patch = chosen;
@@ -30,8 +30,8 @@ public sealed class CutPatch : AutoplayActivity
 
     public override float Worth(AutoplayFarm farm)
     {
-        chosen = TendPatch.Nearest(farm, PlantPatch.StateEnum.watered);
-        return chosen == null ? 0f : 50f - WalkCost * farm.Distance(chosen.transform.position);
+        chosen = TendPatch.Best(farm, PlantPatch.StateEnum.watered, out var worth);
+        return chosen == null ? 0f : 50f + worth;
     }
 
     public override void Begin(AutoplayFarm farm) => patch = chosen;
@@ -42,20 +42,26 @@ public sealed class CutPatch : AutoplayActivity
 
 static class TendPatch
 {
-    /// <summary>The nearest workable patch in <paramref name="state"/>.</summary>
-    public static PlantPatch? Nearest(AutoplayFarm farm, PlantPatch.StateEnum state)
+    /// <summary>Worth per coin a basket of the patch's crop sells for: dearer crops first, as a player would.</summary>
+    const float PriceWorth = 0.4f;
+
+    /// <summary>
+    /// The workable patch in <paramref name="state"/> best worth walking to: its basket's price against the
+    /// walk there; <paramref name="worth"/> is that balance.
+    /// </summary>
+    public static PlantPatch? Best(AutoplayFarm farm, PlantPatch.StateEnum state, out float worth)
     {
         PlantPatch? best = null;
-        var bestDistance = float.MaxValue;
+        worth = float.MinValue;
         foreach (var stand in farm.Stands)
         {
             var patch = stand.PlantPatch;
             if (patch == null || !patch.IsAlive() || !patch.IsValid || patch.State != state || patch.PlantCount == 0) continue;
-            var d = farm.Distance(patch.transform.position);
-            if (d < bestDistance)
+            var w = PriceWorth * (stand.BasketInfo?.Price ?? 0) - AutoplayActivity.WalkCost * farm.Distance(patch.transform.position);
+            if (w > worth)
             {
                 best = patch;
-                bestDistance = d;
+                worth = w;
             }
         }
         return best;
