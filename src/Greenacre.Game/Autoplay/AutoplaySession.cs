@@ -7,7 +7,7 @@ namespace Greenacre.Game.Autoplay;
 /// One autoplay run of the program: the player and its recorder installed in the host, every save logged to
 /// writes.log in the report folder, a progress line while it runs, and the report and findings at the end.
 /// </summary>
-public sealed class AutoplaySession
+public sealed class AutoplaySession : IDisposable
 {
     public const string WriteLogFile = "writes.log";
     public const string DefaultReportFolder = "autoplay";
@@ -16,6 +16,7 @@ public sealed class AutoplaySession
     readonly double minutes;
     readonly EconomyRecorder recorder = new();
     AutoplayPlayer? player;
+    WriteLog? log;
 
     AutoplaySession(string reportFolder, double minutes, TextWriter output)
     {
@@ -28,16 +29,19 @@ public sealed class AutoplaySession
     public EconomyRecorder Recorder => recorder;
 
     /// <summary>The session <paramref name="options"/> ask for, or null without --autoplay.</summary>
-    public static AutoplaySession? From(LaunchOptions options, TextWriter output)
+    public static AutoplaySession? From(LaunchOptions options, string dataFolder, TextWriter output)
     {
         if (options.autoplayMinutes is not { } minutes) return null;
-        var folder = Path.GetFullPath(options.report ?? Path.Combine(DataDirectory.Resolve(options.dataDir), DefaultReportFolder));
+        var folder = Path.GetFullPath(options.report ?? Path.Combine(dataFolder, DefaultReportFolder));
         Directory.CreateDirectory(folder);
         return new AutoplaySession(folder, minutes, output);
     }
 
     /// <summary>The store the game should use: <paramref name="store"/> with its writes logged.</summary>
-    public IPreferenceStore Log(IPreferenceStore store) => new WriteLog(store, Path.Combine(reportFolder, WriteLogFile));
+    public IPreferenceStore Log(IPreferenceStore store) => log = new WriteLog(store, Path.Combine(reportFolder, WriteLogFile));
+
+    /// <summary>Closes the write log; the store it logged stays with its owner.</summary>
+    public void Dispose() => log?.Dispose();
 
     public void Install(SceneHost host)
     {

@@ -26,6 +26,7 @@ public sealed class WriteLog : IPreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
+    public PreferenceKind? KindOf(string key) => inner.KindOf(key);
     public void Save() => inner.Save();
 
     public void SetInt(string key, int value)
@@ -60,9 +61,6 @@ public sealed class WriteLog : IPreferenceStore
 
     void Line(string entry) => log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Time.frameCount} {entry}"));
 
-    public void Dispose()
-    {
-        log.Dispose();
-        inner.Dispose();
-    }
+    /// <summary>Closes the log only: the store belongs to whoever opened it.</summary>
+    public void Dispose() => log.Dispose();
 }
