@@ -25,6 +25,7 @@ public class FlowerDisplayGroup : Behaviour
 
     readonly List<FlowerDisplaySingle> subscribed = new();
     Action? refresh;
+    bool restoring;
     IdKey key;
     // "n/total" for each n, made once: the count is shown again on every change of a place.
     [NonSerializedState] string?[] countLabels = [];
@@ -61,6 +62,8 @@ public class FlowerDisplayGroup : Behaviour
         var kind = basketInfo?.GetInfo();
         var saved = saveBaskets ? SavedValues.ReadInt(Key, 0, 0, displays.Count) : 0;
         refresh = Refresh;
+        // Each basket put back would save a count one higher than the last: a kill in between would lose the rest.
+        restoring = true;
         for (var i = 0; i < displays.Count; i++)
         {
             var place = displays[i];
@@ -70,6 +73,7 @@ public class FlowerDisplayGroup : Behaviour
             place.IsPurchasable = isPurchasable;
             if (i < saved && kind != null && basketPrefab != null) Restore(place, kind);
         }
+        restoring = false;
         Refresh();
     }
 
@@ -138,6 +142,7 @@ public class FlowerDisplayGroup : Behaviour
 
     void Save()
     {
+        if (restoring) return;
         if (saveBaskets && idProvider != null) PlayerPrefs.SetInt(Key, FilledCount);
     }
 }

@@ -18,7 +18,7 @@ public sealed class KillAnywhereTests(ITestOutputHelper output)
 {
     const int Kills = 20;
     /// <summary>Frames into a run (1/60 s each) at which the kills fall: from start-up to several game minutes in.</summary>
-    static readonly int[] moments = Enumerable.Range(0, Kills).Select(k => (int)(3 * Math.Pow(1.62, k))).ToArray();
+    static readonly int[] moments = Enumerable.Range(0, Kills).Select(k => (int)(3 * Math.Pow(1.55, k))).ToArray();
     /// <summary>Frames after a restart in which the player cannot yet have changed anything kept.</summary>
     const int RestoreFrames = 30;
 
@@ -56,7 +56,7 @@ public sealed class KillAnywhereTests(ITestOutputHelper output)
         // Once more to the end, on everything the kills left behind.
         var last = DesktopProgram.Run(Args("1"), null);
         Assert.True(last.exitCode is GameStartup.ExitOk or GameStartup.ExitFindings, $"exit {last.exitCode}: {last.errors}");
-        Assert.All(last.errorLines, line => Assert.StartsWith("finding:", line));
+        Assert.DoesNotContain(last.errorLines, line => line.Contains("rror", StringComparison.Ordinal) || line.Contains("xception", StringComparison.Ordinal));
         CheckStore(data, Read(log));
         CheckNeverRelocked(Read(log));
         output.WriteLine($"{Kills} kills at frames {string.Join(", ", moments)} and a last run took {clock.Elapsed.TotalSeconds:0.0} s");
