@@ -22,13 +22,12 @@ public sealed class AutoplayPlanner
         new CollectTakings(),
         new ServeCustomers(),
         new CarryBaskets(),
-        new WaterPatch(),
-        new CutPatch(),
+        TendPatch.Water(),
+        TendPatch.Cut(),
         new WaitAtDesk(),
     ]);
 
     public AutoplayActivity? current { get; private set; }
-    static readonly bool trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
 
     /// <summary>How often an activity ran out of time, by name: a sign that the player got stuck.</summary>
     public Dictionary<string, int> timeouts { get; } = new();
@@ -54,7 +53,6 @@ public sealed class AutoplayPlanner
             var best = Choose(farm);
             if (best == null) break;
             best.Begin(farm);
-            if (trace) Console.Error.WriteLine($"{Time.time,7:0.0} {best.name} coins {farm.coins} at {farm.position} screen {Screen.width}x{Screen.height}");
             startedAt = Time.time;
             current = best;
             if (best.Step(farm)) return;

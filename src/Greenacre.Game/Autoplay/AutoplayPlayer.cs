@@ -34,12 +34,6 @@ public sealed class AutoplayPlayer : EngineSystem
             farm = new AutoplayFarm(player);
         }
         farm.Refresh();
-        if (Time.frameCount == 20000 && Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1")
-        {
-            var all = host.GetOrAddSystem<EffectsSystem>().particleSystems.ToArray();
-            Console.Error.WriteLine($"particle systems {all.Length}, emitting {all.Count(p => p.isEmitting)}, alive {all.Count(p => p.particleCount > 0)}");
-            foreach (var g in all.GroupBy(p => p.gameObject.name + (p.isEmitting ? " emitting" : "") + " " + p.particleCount).OrderByDescending(g => g.Count()).Take(15)) Console.Error.WriteLine($"  {g.Count()} {g.Key}");
-        }
         recorder?.Observe(farm, planner.current?.incomeSource);
         if (!PlayState.IsPlaying || farm.walker.CloseScreens()) return;
         planner.Step(farm);

@@ -50,7 +50,10 @@ public static class EconomyChart
             label.LabelAlignment = Alignment.MiddleLeft;
         }
 
+        plot.Axes.SetLimitsX(0, Math.Max(1, minutes[^1]));
         plot.Axes.SetLimitsY(0, Math.Max(10, coins.DefaultIfEmpty(0).Max() * 1.1), plot.Axes.Left);
+        // Levels are whole numbers.
+        plot.Axes.Right.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         plot.Axes.SetLimitsY(0, Math.Max(1, levels.DefaultIfEmpty(0).Max() + 1), plot.Axes.Right);
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(file, Width, Height);

@@ -96,8 +96,8 @@ public sealed class EconomyRecorder
     public void Finish(AutoplayFarm farm)
     {
         var now = Time.time;
-        // The last frame ends the last minute; its observation came at that frame's start.
-        while (now + 0.05f >= nextMinute * 60f) CloseMinute(farm);
+        // A run ends a hair short of its last whole minute: the last frame is observed at its start.
+        while (now + 1f >= nextMinute * 60f) CloseMinute(farm);
         WatchPurchases(farm, now);
         WatchDrought(farm, now, final: true);
         foreach (var spot in spots.Values)

@@ -2,85 +2,69 @@ using System.Numerics;
 
 namespace Greenacre.Game.Autoplay;
 
-/// <summary>Waters a dry patch: walks from dry plant to dry plant until the patch takes the rest itself.</summary>
-public sealed class WaterPatch : AutoplayActivity
-{
-    PlantPatch? chosen, patch;
-
-    public override string name => "water";
-
-    public override float Worth(AutoplayFarm farm)
-    {
-        chosen = TendPatch.Best(farm, PlantPatch.StateEnum.dry, out var worth);
-        return chosen == null ? 0f : 55f + worth;
-    }
-
-    public override void Begin(AutoplayFarm farm) => patch = chosen;
-
-    public override bool Step(AutoplayFarm farm) =>
-        patch != null && patch.IsAlive() && patch.State == PlantPatch.StateEnum.dry && TendPatch.WalkOver(farm, patch, p => !p.IsWatered);
-}
-
-/// <summary>Cuts a watered patch: walks from standing plant to standing plant, the scythe filling the stand's baskets.</summary>
-public sealed class CutPatch : AutoplayActivity
-{
-    PlantPatch? chosen, patch;
-
-    public override string name => "cut";
-
-    public override float Worth(AutoplayFarm farm)
-    {
-        chosen = TendPatch.Best(farm, PlantPatch.StateEnum.watered, out var worth);
-        return chosen == null ? 0f : 50f + worth;
-    }
-
-    public override void Begin(AutoplayFarm farm) => patch = chosen;
-
-    public override bool Step(AutoplayFarm farm) =>
-        patch != null && patch.IsAlive() && patch.State == PlantPatch.StateEnum.watered && TendPatch.WalkOver(farm, patch, p => p.Health > 0);
-}
-
-static class TendPatch
+/// <summary>
+/// Works a patch in one state: walks from plant to plant that still wants the tool the state calls for, until
+/// the patch moves on. Watering takes a dry patch until the rest water themselves; cutting takes a watered
+/// patch, the scythe filling the stand's baskets.
+/// </summary>
+public sealed class TendPatch : AutoplayActivity
 {
     /// <summary>Worth per coin a basket of the patch's crop sells for: dearer crops first, as a player would.</summary>
     const float PriceWorth = 0.4f;
 
-    /// <summary>
-    /// The workable patch in <paramref name="state"/> best worth walking to: its basket's price against the
-    /// walk there; <paramref name="worth"/> is that balance.
-    /// </summary>
-    public static PlantPatch? Best(AutoplayFarm farm, PlantPatch.StateEnum state, out float worth)
+    readonly PlantPatch.StateEnum state;
+    readonly float baseWorth;
+    readonly Func<NewPlant, bool> wants;
+    PlantPatch? chosen, patch;
+
+    TendPatch(string name, PlantPatch.StateEnum state, float baseWorth, Func<NewPlant, bool> wants)
     {
-        PlantPatch? best = null;
-        worth = float.MinValue;
-        foreach (var stand in farm.Stands)
-        {
-            var patch = stand.PlantPatch;
-            if (patch == null || !patch.IsAlive() || !patch.IsValid || patch.State != state || patch.PlantCount == 0) continue;
-            var w = PriceWorth * (stand.BasketInfo?.Price ?? 0) - AutoplayActivity.WalkCost * farm.Distance(patch.transform.position);
-            if (w > worth)
-            {
-                best = patch;
-                worth = w;
-            }
-        }
-        return best;
+        this.name = name;
+        this.state = state;
+        this.baseWorth = baseWorth;
+        this.wants = wants;
     }
 
-    /// <summary>Steps toward the nearest plant that still <paramref name="wants"/> the tool; false when none is left.</summary>
-    public static bool WalkOver(AutoplayFarm farm, PlantPatch patch, Func<NewPlant, bool> wants)
+    public static TendPatch Water() => new("water", PlantPatch.StateEnum.dry, 55f, static p => !p.IsWatered);
+    public static TendPatch Cut() => new("cut", PlantPatch.StateEnum.watered, 50f, static p => p.Health > 0);
+
+    public override string name { get; }
+
+    /// <summary>The workable patch in the state best worth walking to: its basket's price against the walk there.</summary>
+    public override float Worth(AutoplayFarm farm)
     {
+        chosen = null;
+        var best = float.MinValue;
+        foreach (var stand in farm.Stands)
+        {
+            var p = stand.PlantPatch;
+            if (p == null || !p.IsAlive() || !p.IsValid || p.State != state || p.PlantCount == 0) continue;
+            var worth = PriceWorth * (stand.BasketInfo?.Price ?? 0) - WalkCost * farm.Distance(p.transform.position);
+            if (worth > best)
+            {
+                best = worth;
+                chosen = p;
+            }
+        }
+        return chosen == null ? 0f : baseWorth + best;
+    }
+
+    public override void Begin(AutoplayFarm farm) => patch = chosen;
+
+    public override bool Step(AutoplayFarm farm)
+    {
+        if (patch == null || !patch.IsAlive() || patch.State != state) return false;
         NewPlant? next = null;
-        var bestDistance = float.MaxValue;
+        var nearest = float.MaxValue;
         var from = farm.position;
         foreach (var plant in patch.plants)
         {
             if (!plant.IsAlive() || !wants(plant)) continue;
             var d = Vector3.DistanceSquared(plant.transform.position, from);
-            if (d < bestDistance)
+            if (d < nearest)
             {
                 next = plant;
-                bestDistance = d;
+                nearest = d;
             }
         }
         if (next == null) return false;
