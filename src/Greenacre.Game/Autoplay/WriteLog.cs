@@ -7,12 +7,15 @@ namespace Greenacre.Game.Autoplay;
 /// killed at any moment leaves beside the save a record of what it had written: every entry but the last is
 /// surely in the store, the last one may or may not be. Lines begin with the frame count; then "i KEY VALUE",
 /// "f KEY VALUE", "s KEY VALUE" (line breaks as spaces), "d KEY", "D" (everything deleted), or "start" when a
-/// run opens the store.
+/// run opens the store. The writes of a group that is saved together are logged together when the group ends,
+/// after a line "g N" that counts them, and land or not as one.
 /// </summary>
 public sealed class WriteLog : IPreferenceStore
 {
     readonly IPreferenceStore inner;
     readonly StreamWriter log;
+    readonly List<string> grouped = new();
+    int depth;
 
     public WriteLog(IPreferenceStore inner, string file)
     {
@@ -59,7 +62,30 @@ public sealed class WriteLog : IPreferenceStore
         inner.DeleteAll();
     }
 
-    void Line(string entry) => log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Time.frameCount} {entry}"));
+    public void BeginGroup()
+    {
+        depth++;
+        inner.BeginGroup();
+    }
+
+    public void EndGroup()
+    {
+        if (depth > 0 && --depth == 0 && grouped.Count > 0)
+        {
+            Write(string.Create(CultureInfo.InvariantCulture, $"g {grouped.Count}"));
+            foreach (var entry in grouped) Write(entry);
+            grouped.Clear();
+        }
+        inner.EndGroup();
+    }
+
+    void Line(string entry)
+    {
+        if (depth > 0) grouped.Add(entry);
+        else Write(entry);
+    }
+
+    void Write(string entry) => log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Time.frameCount} {entry}"));
 
     /// <summary>Closes the log only: the store belongs to whoever opened it.</summary>
     public void Dispose() => log.Dispose();

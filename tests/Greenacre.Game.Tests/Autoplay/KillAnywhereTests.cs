@@ -62,7 +62,8 @@ public sealed class KillAnywhereTests(ITestOutputHelper output)
         output.WriteLine($"{Kills} kills at frames {string.Join(", ", moments)} and a last run took {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
-    sealed record Entry(int run, int frame, string kind, string key, string value);
+    /// <summary>One logged write; writes of one unit (a single write, or a group saved together) land together.</summary>
+    sealed record Entry(int run, int unit, int frame, string kind, string key, string value);
 
     /// <summary>Waits until the run that appends to <paramref name="log"/> after <paramref name="from"/> has logged a write at <paramref name="frame"/> or later.</summary>
     static bool WaitForFrame(string log, long from, Process child, int frame)
@@ -97,7 +98,7 @@ public sealed class KillAnywhereTests(ITestOutputHelper output)
     static List<Entry> Read(string log)
     {
         var entries = new List<Entry>();
-        var run = 0;
+        int run = 0, unit = 0, groupLeft = 0;
         using var file = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var text = new StreamReader(file).ReadToEnd();
         // A kill can cut the last line short: only whole lines count.
@@ -106,15 +107,23 @@ public sealed class KillAnywhereTests(ITestOutputHelper output)
         {
             var parts = line.Split(' ', 4);
             var frame = int.Parse(parts[0], CultureInfo.InvariantCulture);
-            if (parts[1] == "start") { run++; continue; }
-            entries.Add(new Entry(run, frame, parts[1], parts.Length > 2 ? parts[2] : "", parts.Length > 3 ? parts[3] : ""));
+            if (parts[1] == "start") { run++; groupLeft = 0; continue; }
+            if (parts[1] == "g")
+            {
+                groupLeft = int.Parse(parts[2], CultureInfo.InvariantCulture);
+                unit++;
+                continue;
+            }
+            if (groupLeft > 0) groupLeft--;
+            else unit++;
+            entries.Add(new Entry(run, unit, frame, parts[1], parts.Length > 2 ? parts[2] : "", parts.Length > 3 ? parts[3] : ""));
         }
         return entries;
     }
 
     /// <summary>
-    /// The store is whole and holds the last logged value of every key, except that the very last write may
-    /// not have landed. Returns what it holds for the logged keys.
+    /// The store is whole and holds the last logged value of every key, except that the very last write (or
+    /// group) may not have landed. Returns what it holds for the logged keys.
     /// </summary>
     static Dictionary<string, Entry> CheckStore(string data, List<Entry> entries)
     {
@@ -129,8 +138,9 @@ public sealed class KillAnywhereTests(ITestOutputHelper output)
         }
 
         var latest = Replay(entries);
-        var withoutLast = Replay(entries.Take(entries.Count - 1));
-        var inFlight = entries.Count > 0 ? entries[^1].key : null;
+        var lastUnit = entries.Count > 0 ? entries[^1].unit : -1;
+        var withoutLast = Replay(entries.Where(e => e.unit != lastUnit));
+        var inFlight = entries.Where(e => e.unit == lastUnit).Select(e => e.key).ToHashSet();
         var held = new Dictionary<string, Entry>();
         using var store = SqlitePreferenceStore.Open(file);
         foreach (var (key, entry) in latest)
@@ -138,7 +148,7 @@ public sealed class KillAnywhereTests(ITestOutputHelper output)
             var value = Stored(store, entry);
             held[key] = entry with { value = value ?? "" };
             if (value == entry.value) continue;
-            Assert.True(key == inFlight, $"'{key}' holds '{value}' but '{entry.value}' was written at frame {entry.frame} of run {entry.run}");
+            Assert.True(inFlight.Contains(key), $"'{key}' holds '{value}' but '{entry.value}' was written at frame {entry.frame} of run {entry.run}");
             var previous = withoutLast.GetValueOrDefault(key);
             Assert.Equal(previous?.value, value);
         }

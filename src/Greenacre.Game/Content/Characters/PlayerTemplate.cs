@@ -68,7 +68,9 @@ public static class PlayerTemplate
         player.toolRangeIndicator.gameObject.SetActive(false);
         player.tooltargetIndicator = Flat(root.transform, "Target marker", TargetMarkerMesh(), markerMaterial, 0.04f, 1f);
         player.tooltargetIndicator.gameObject.SetActive(false);
-        Shop.ShopTemplates.AddBasketStack(root);
+        var stack = Shop.ShopTemplates.AddBasketStack(root);
+        stack.idProvider = ids;
+        stack.saveBaskets = true;
         return root;
     }
 
