@@ -39,7 +39,7 @@ public class FlowerDisplayGroup : Behaviour
     IdKey key, heldKey;
     // Baskets taken by customers of this run who have not paid, and baskets of an earlier run still waiting for a free place.
     int held, backlog;
-    bool refilling;
+    bool refilling, restoring;
     // "n/total" for each n, made once: the count is shown again on every change of a place.
     [NonSerializedState] string?[] countLabels = [];
 
@@ -78,6 +78,8 @@ public class FlowerDisplayGroup : Behaviour
         var kind = basketInfo?.GetInfo();
         var saved = saveBaskets ? SavedValues.ReadInt(Key, 0, 0, displays.Count) : 0;
         refresh = Refresh;
+        // Each basket put back would save a count one higher than the last: a kill in between would lose the rest.
+        restoring = true;
         for (var i = 0; i < displays.Count; i++)
         {
             var place = displays[i];
@@ -88,6 +90,7 @@ public class FlowerDisplayGroup : Behaviour
             place.IsPurchasable = isPurchasable;
             if (i < saved && kind != null && basketPrefab != null) Restore(place, kind);
         }
+        restoring = false;
         if (IsSaved) backlog = SavedValues.ReadInt(HeldKey, 0, 0, (int)DataLimits.Shown);
         Refresh();
     }
@@ -220,6 +223,7 @@ public class FlowerDisplayGroup : Behaviour
 
     void Save()
     {
+        if (restoring) return;
         if (saveBaskets && idProvider != null) PlayerPrefs.SetInt(Key, FilledCount);
     }
 }

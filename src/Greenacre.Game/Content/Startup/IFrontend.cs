@@ -30,6 +30,7 @@ public sealed class HeadlessFrontend : IFrontend
 
     public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
     {
+        host.GetOrAddSystem<EffectsSystem>().unseen = true;
         for (var frame = 0; options.frames is not { } limit || frame < limit; frame++)
         {
             if (quit.requested) return;
