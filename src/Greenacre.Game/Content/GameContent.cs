@@ -42,6 +42,10 @@ public static class GameContent
             Shop.CustomerTemplates.Register();
             Progression.GroundTileTemplates.Register();
             Farm.FarmTemplates.Register();
+            Minigames.GrassCutterTemplates.Register();
+            Hud.MinigameHud.Register();
+            Hud.RewardScreensHud.Register();
+            Rewards.GiftTemplates.Register();
             registered = true;
         }
     }

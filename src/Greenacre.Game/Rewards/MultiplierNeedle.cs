@@ -11,7 +11,7 @@ public sealed class MultiplierNeedle : Behaviour
     /// <summary>The zones across the dial from left to right.</summary>
     public List<float> multipliers = [2f, 3f, 5f, 3f, 2f];
     /// <summary>Degrees either side of straight up that the needle reaches.</summary>
-    [Positive] public float sweepAngle = 70f;
+    [Positive] public float sweepAngle = 90f;
     /// <summary>Seconds for one pass from one end to the other.</summary>
     [Positive] public float sweepDuration = 1.1f;
     /// <summary>The part that turns; this object's when not set.</summary>

@@ -12,8 +12,9 @@ namespace Greenacre.Game.Content.Farm;
 /// <see cref="watchPosition"/> while a queue builds at the register for <see cref="serveAfter"/> seconds, then
 /// walks it behind the register to serve; "everything" opens the farm as if all its land and the cashier were
 /// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
-/// cashier (these two write the store, so give the run a fresh data directory); and "overview" lifts the
-/// camera high over the farm. Without the variable it does nothing. Place it first in the layout: "everything"
+/// cashier (these two write the store, so give the run a fresh data directory); "overview" lifts the
+/// camera high over the farm; "minigames" opens the minigame selection, "mow" plays the grass cutter from it,
+/// and "needle" mows for a while, quits with Escape and ends on the reward screen's needle. Without the variable it does nothing. Place it first in the layout: "everything"
 /// and "midgame" must write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
@@ -59,8 +60,17 @@ public sealed class FarmDemoInput : Behaviour
                     gameObject.AddComponent<DemoTableStocker>().homeTables = true;
                     WatchThenServe();
                     break;
+                case "minigames":
+                    MinigameDemo.Begin(onlySelection: true);
+                    break;
+                case "mow":
+                    MinigameDemo.Begin();
+                    break;
+                case "needle":
+                    MinigameDemo.Begin(needle: true, quitAfter: 9f);
+                    break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame or overview.");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, minigames, mow or needle.");
                     break;
             }
         }
