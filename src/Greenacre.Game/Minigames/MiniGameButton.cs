@@ -25,8 +25,9 @@ public sealed class MiniGameButton : Behaviour
     /// <summary>Runs just before the minigame does (the selection screen hides, the pacer notes a play).</summary>
     public CallbackList onRun = new();
 
-    // The ad asked for by this entry, so a late answer for an ad another feature asked for runs nothing.
-    int adRequest, answeredRequest;
+    // An ad asked for and not answered yet: more clicks meanwhile ask for nothing more, and one answer runs one round.
+    bool waitingForAd;
+    Action? onAdWatched, onAdMissed;
 
     public Minigame? Minigame => miniGame;
 
@@ -71,16 +72,21 @@ public sealed class MiniGameButton : Behaviour
             RunMinigame();
             return;
         }
-        var request = ++adRequest;
-        AdManager.ShowRewardedVideoAd(AdPlacementPrefix + miniGame!.Key, () => OnAdWatched(request));
+        if (waitingForAd) return;
+        waitingForAd = true;
+        onAdWatched ??= OnAdWatched;
+        onAdMissed ??= OnAdMissed;
+        AdManager.ShowRewardedVideoAd(AdPlacementPrefix + miniGame!.Key, onAdWatched, onAdMissed, onAdMissed);
     }
 
-    void OnAdWatched(int request)
+    void OnAdWatched()
     {
-        if (request != adRequest || request == answeredRequest || !this.IsAlive() || Minigame.IsRunning) return;
-        answeredRequest = request;
-        RunMinigame();
+        if (!waitingForAd) return;
+        waitingForAd = false;
+        if (this.IsAlive() && !IsLocked && !Minigame.IsRunning) RunMinigame();
     }
+
+    void OnAdMissed() => waitingForAd = false;
 
     void RunMinigame()
     {

@@ -26,7 +26,8 @@ public static class GrassCutterTemplates
     public const int Fields = 3;
     public const float FieldSize = 12f;
     const int FencePanels = 6;
-    static readonly Vector3 mowerStart = new(0f, 0f, 1.6f);
+    /// <summary>The mower waits on a strip of mown ground before the first field, clear of its blades, so the clock waits for the first real cut.</summary>
+    static readonly Vector3 mowerStart = new(0f, 0f, -GrassManager.StartStrip / 2f - 0.25f);
     static readonly Vector3 cameraOffset = new(0f, 10.5f, -8.2f);
 
     static readonly Material bladeMaterial = BladeMaterial();
@@ -188,7 +189,15 @@ public static class GrassCutterTemplates
         const float h = FieldSize / 2f, side = h + 0.45f;
         GrassCutterModels.Hedge(b, new Vector3(-side, 0f, -h), new Vector3(-side, 0f, h), rng);
         GrassCutterModels.Hedge(b, new Vector3(side, 0f, -h), new Vector3(side, 0f, h), rng);
-        if (index == 0) GrassCutterModels.Hedge(b, new Vector3(-side - 0.4f, 0f, -h - 0.45f), new Vector3(side + 0.4f, 0f, -h - 0.45f), rng);
+        if (index == 0)
+        {
+            var start = -h - GrassManager.StartStrip;
+            GrassCutterModels.Hedge(b, new Vector3(-side, 0f, start), new Vector3(-side, 0f, -h), rng);
+            GrassCutterModels.Hedge(b, new Vector3(side, 0f, start), new Vector3(side, 0f, -h), rng);
+            GrassCutterModels.Hedge(b, new Vector3(-side - 0.4f, 0f, start - 0.45f), new Vector3(side + 0.4f, 0f, start - 0.45f), rng);
+            // The strip the mower starts on: short grass, already mown.
+            b.AddMesh(Primitives.Plane(2), Matrix4x4.CreateScale(FieldSize / 10f, 1f, GrassManager.StartStrip / 10f) * Matrix4x4.CreateTranslation(0f, 0.004f, -h - GrassManager.StartStrip / 2f), new Color(0.52f, 0.72f, 0.34f));
+        }
         if (index == Fields - 1) GrassCutterModels.Hedge(b, new Vector3(-side - 0.4f, 0f, h + 0.45f), new Vector3(side + 0.4f, 0f, h + 0.45f), rng);
         return b.Build("Field border");
     }

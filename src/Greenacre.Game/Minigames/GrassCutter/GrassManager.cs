@@ -16,6 +16,9 @@ public sealed class GrassManager : Behaviour
     /// <summary>Fields built at once when a round starts; later ones are made one blade per frame while those are played.</summary>
     const int FieldsBuiltAtOnce = 2;
 
+    /// <summary>Metres of mown ground before the first field where the mower waits for the round to begin.</summary>
+    public const float StartStrip = 2.6f;
+
     static GrassManager? instance;
 
     static GrassManager() => StaticState.RegisterReset(() => instance = null);
@@ -110,7 +113,7 @@ public sealed class GrassManager : Behaviour
         if (CurrentGenerator != null && !IsComplete) LevelProgress.Instance?.SetProgress(CurrentGenerator.CompletionAmount);
     }
 
-    /// <summary>The ground from the first field to the current one (their fences open): x and z, min then max.</summary>
+    /// <summary>The ground from the strip before the first field to the current one (their fences open): x and z, min then max.</summary>
     Vector4 OpenArea()
     {
         var area = new Vector4(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
@@ -122,7 +125,7 @@ public sealed class GrassManager : Behaviour
             area = new Vector4(MathF.Min(area.X, centre.X - half.X), MathF.Min(area.Y, centre.Z - half.Y),
                 MathF.Max(area.Z, centre.X + half.X), MathF.Max(area.W, centre.Z + half.Y));
         }
-        return area;
+        return area - new Vector4(0f, StartStrip, 0f, 0f);
     }
 
     // "Level n" for each field, made once.
