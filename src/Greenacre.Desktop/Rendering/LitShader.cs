@@ -114,13 +114,15 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Blades face up (their normals say so), so the light on them is the sky's and the sun's on level ground:
+    // no normal to turn per vertex, which a field of thousands of blades feels on a software rasteriser.
     const string BentLitMain = Sun + FogPerVertex + Bend + """
         out vec4 fragColor;
         void main()
         {
             vec3 world = bend(worldPosition(), max(vertexPosition.y, 0.0));
             vec4 albedo = vertexColor * colDiffuse;
-            vec3 lit = albedo.rgb * sunAndSky(normalize(worldNormal()));
+            vec3 lit = albedo.rgb * (ambientColor + sunColor * clamp(sunDirection.y * 0.8 + 0.2, 0.0, 1.0));
             fragColor = vec4(mix(fogColor, lit, clearOfFog(world)), albedo.a);
             gl_Position = clipPosition(world);
         }

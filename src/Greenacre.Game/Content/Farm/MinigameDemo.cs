@@ -16,6 +16,9 @@ sealed class MinigameDemo : EngineSystem
     const float SettleTime = 0.4f, PanelTime = 0.5f;
 
     readonly MowingPilot pilot = new();
+    // Found once: a scan of the scene every frame would cost more than the frame it scripts.
+    MinigameSelection? selection;
+    MinigameStage? stage;
     Step step;
     float stepStarted;
     public bool onlySelection, needle;
@@ -36,7 +39,7 @@ sealed class MinigameDemo : EngineSystem
 
     public override void OnFrameStart()
     {
-        var selection = EngineObject.FindObjectOfType<MinigameSelection>(false);
+        if (!selection.IsAlive()) selection = EngineObject.FindObjectOfType<MinigameSelection>(false);
         var since = Time.time - stepStarted;
         switch (step)
         {
@@ -64,7 +67,7 @@ sealed class MinigameDemo : EngineSystem
     {
         var mower = PlayerController.Instance;
         var manager = GrassManager.Instance;
-        var stage = EngineObject.FindObjectOfType<MinigameStage>(false);
+        if (!stage.IsAlive()) stage = EngineObject.FindObjectOfType<MinigameStage>(false);
         if (mower == null || manager == null || stage == null || !stage.IsStaged) return;
         if (quitAfter >= 0f && since >= quitAfter)
         {

@@ -12,7 +12,7 @@ public static class GrassCutterModels
     /// A tuft of five tapered blades, each seen from both sides, light at the tips and darker at the root. The
     /// normals point up, so a lawn of tufts is lit evenly, as grass is; the blade shader bends them by height.
     /// </summary>
-    public static Mesh Tuft() => Blades("Grass tuft", TuftHeight, 0.15f, 7, 0.6f, 1f);
+    public static Mesh Tuft() => Blades("Grass tuft", TuftHeight, 0.16f, 6, 0.6f, 1f);
 
     /// <summary>What is left of a tuft once cut: short, darker stalks.</summary>
     public static Mesh Stub() => Blades("Grass stub", 0.1f, 0.12f, 5, 0.5f, 0.75f);

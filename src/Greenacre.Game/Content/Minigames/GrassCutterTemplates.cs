@@ -65,12 +65,12 @@ public static class GrassCutterTemplates
         ps.name = "Grass clippings";
         var main = ps.main;
         main.duration = 0.3f;
-        main.maxParticles = 6;
+        main.maxParticles = 4;
         main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, 0.8f);
         main.startSpeed = new ParticleSystem.MinMaxCurve(1.6f, 2.8f);
         main.startSize = new ParticleSystem.MinMaxCurve(0.16f, 0.26f);
         main.stopAction = ParticleSystemStopAction.None;
-        ps.emission.SetBursts(new ParticleSystem.Burst(0f, 6));
+        ps.emission.SetBursts(new ParticleSystem.Burst(0f, 4));
         ps.shape.angle = 35f;
         ps.shape.radius = 0.15f;
         var pool = ps.gameObject.AddComponent<ParticlePool>();
@@ -80,18 +80,15 @@ public static class GrassCutterTemplates
         return ps.gameObject;
     }
 
-    /// <summary>A tuft with its stub and a trigger box tagged for the mower; its field gives it its material and colour.</summary>
+    /// <summary>
+    /// A tuft with its stub; its field gives it its material and colour. It has no collider: the mower asks the
+    /// field which blades are in reach, so a field switching on costs no thousand physics bodies.
+    /// </summary>
     static GameObject BuildBlade()
     {
         var root = new GameObject("Grass") { tag = Grass.Tag };
         var grass = root.AddComponent<Grass>();
         grass.initialPoolSize = 96;
-        var col = root.AddComponent<BoxCollider>();
-        col.isTrigger = true;
-        col.center = new Vector3(0f, 0.2f, 0f);
-        col.size = new Vector3(0.36f, 0.4f, 0.36f);
-        col.enabled = false;
-        grass.Col = col;
 
         var full = new GameObject("Full");
         full.transform.SetParent(root.transform, false);
@@ -238,10 +235,6 @@ public static class GrassCutterTemplates
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
-        var trigger = go.AddComponent<SphereCollider>();
-        trigger.isTrigger = true;
-        trigger.radius = 0.8f;
-        trigger.center = new Vector3(0f, 0.3f, 0f);
         var mower = go.AddComponent<PlayerController>();
         mower.SpeedMultiplier = 6f;
         mower.RotationSpeed = 10f;
@@ -249,6 +242,7 @@ public static class GrassCutterTemplates
         mower.StartPosition = mowerStart;
         mower.StartRotation = Quaternion.Identity;
         mower.radius = 0.8f;
+        mower.cutRadius = 0.8f;
 
         var character = Child(go.transform, "Character", Vector3.Zero);
         mower.Character = character.transform;

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Greenacre.Game.GrassCutter;
 
 /// <summary>
-/// One blade (a tuft) of a grass field, taken from its template's pool. Its collider stays off until its field
-/// becomes the one being played; the mower's trigger then finds it by the tag <see cref="Tag"/> and cuts it,
-/// once: the tuft falls over, a stub stays, and clippings fly off in the blade's colour.
+/// One blade (a tuft) of a grass field, taken from its template's pool. It can be cut only once its field is
+/// the one being played, and only once: the tuft falls over, a stub stays, and clippings fly off in the blade's
+/// colour. The mower cuts what its field reports within its reach; a blade that carries a collider
+/// (<see cref="Col"/>, tagged <see cref="Tag"/>) is also cut by the mower's trigger, the collider on only while it can be cut.
 /// </summary>
 public sealed class Grass : PooledComponent
 {
@@ -29,10 +30,10 @@ public sealed class Grass : PooledComponent
 
     // Made once per instance, so fields subscribe and unsubscribe it without a new delegate each time.
     Action<GrassGenerator>? activate;
-    bool isCut;
+    bool isCut, active;
 
     public bool IsCut => isCut;
-    public bool IsCuttable => Col != null && Col.enabled && !isCut;
+    public bool IsCuttable => active && !isCut;
 
     /// <summary>Call on the template: a blade under <paramref name="parent"/> at <paramref name="position"/>, uncut, its collider off.</summary>
     public Grass Create(Transform parent, Vector3 position, Color color, Material material, MaterialPropertyBlock properties)
@@ -40,6 +41,7 @@ public sealed class Grass : PooledComponent
         var blade = Get<Grass>(parent, position, Quaternion.Identity, true);
         blade.GrassColor = color;
         blade.isCut = false;
+        blade.active = false;
         if (blade.Grass_mesh != null)
         {
             blade.Grass_mesh.sharedMaterial = material;
@@ -58,13 +60,14 @@ public sealed class Grass : PooledComponent
     public void Activate(GrassGenerator generator)
     {
         generator.OnActive -= ActivateHandler;
+        active = true;
         if (Col != null) Col.enabled = !isCut;
     }
 
     /// <summary>Cuts the blade, its clippings flying toward <paramref name="direction"/>; a cut blade stays cut.</summary>
     public void Cut(Vector3 direction)
     {
-        if (isCut) return;
+        if (isCut || !active) return;
         isCut = true;
         if (Col != null) Col.enabled = false;
         OnCut?.Invoke();

@@ -53,7 +53,8 @@ public sealed class GrassGenerator : Behaviour
     }
 
     readonly List<Grass> blades = new();
-    readonly List<Falling> falling = new();
+    // Sized for the falls of a mower at full tilt (about forty blades a second, each falling for under a second).
+    readonly List<Falling> falling = new(64);
     readonly MaterialPropertyBlock properties = new();
     Coroutine? generating;
     Action? onCut;
@@ -122,10 +123,45 @@ public sealed class GrassGenerator : Behaviour
     /// <summary>Makes this the field being played: its blades become cuttable and the mower bends them.</summary>
     public void Activate()
     {
+        // Taken off before it runs: each blade leaving the list on its own would copy the whole list once per blade.
         var handlers = OnActive;
+        OnActive = null;
         handlers?.Invoke(this);
         Active = true;
         if (PlayerController.Instance is { } mower) mower.TargetMat = GrassMat;
+    }
+
+    /// <summary>
+    /// Cuts every blade of this field standing within <paramref name="radius"/> of <paramref name="center"/>
+    /// (along the ground, blades counting as <paramref name="bladeRadius"/> wide), their clippings flying toward
+    /// <paramref name="direction"/>. It looks only at the grid cells the circle can reach.
+    /// </summary>
+    public void CutWithin(Vector3 center, float radius, float bladeRadius, Vector3 direction)
+    {
+        if (!Active || blades.Count == 0) return;
+        var grid = GridOf(out var cell, out var shift);
+        var local = center - transform.position;
+        var reach = radius + bladeRadius + RandomiseRadious;
+        // Cell (i, j) has its point at first + (i, j) × cell before the jitter.
+        var first = new Vector2(shift.X - cell.X * (grid.x / 2), shift.Y - cell.Y * (grid.y / 2));
+        var iMin = Math.Max(0, (int)MathF.Ceiling((local.X - reach - first.X) / cell.X));
+        var iMax = Math.Min(grid.x - 1, (int)MathF.Floor((local.X + reach - first.X) / cell.X));
+        var jMin = Math.Max(0, (int)MathF.Ceiling((local.Z - reach - first.Y) / cell.Y));
+        var jMax = Math.Min(grid.y - 1, (int)MathF.Floor((local.Z + reach - first.Y) / cell.Y));
+        var within = (radius + bladeRadius) * (radius + bladeRadius);
+        for (var i = iMin; i <= iMax; i++)
+        {
+            for (var j = jMin; j <= jMax; j++)
+            {
+                // Blades are made column by column, so the cell's blade sits at i × rows + j (once it is made).
+                var index = i * grid.y + j;
+                if (index >= blades.Count) continue;
+                var blade = blades[index];
+                if (!blade.IsCuttable) continue;
+                var offset = blade.transform.position - center;
+                if (offset.X * offset.X + offset.Z * offset.Z <= within) blade.Cut(direction);
+            }
+        }
     }
 
     /// <summary>Counts one cut blade; the field is done, once, when fewer than <see cref="MinGrassCut"/> are left.</summary>
@@ -195,7 +231,8 @@ public sealed class GrassGenerator : Behaviour
                 {
                     var eased = t * t;
                     full.transform.localRotation = Quaternion.Slerp(Quaternion.Identity, f.fallen, eased);
-                    full.transform.localScale = new Vector3(1f, 1f - 0.35f * eased, 1f);
+                    // Shrunk alike on every axis, so a falling tuft draws in one batch with the standing ones.
+                    full.transform.localScale = new Vector3(1f - 0.3f * eased);
                 }
             }
             if (f.down && now - f.startedAt >= ClippingsDuration)

@@ -105,6 +105,12 @@ public sealed class GrassManager : Behaviour
         if (Player != null) Player.area = OpenArea();
     }
 
+    /// <summary>Cuts what stands within reach in the field being played (the mower's sweep, each physics step).</summary>
+    public void CutWithin(Vector3 center, float radius, float bladeRadius, Vector3 direction)
+    {
+        if (CurrentGenerator != null && !IsComplete) CurrentGenerator.CutWithin(center, radius, bladeRadius, direction);
+    }
+
     /// <summary>The time ran out: the mower stops where it is.</summary>
     public void TimeUp() => Player?.LockPlayer();
 

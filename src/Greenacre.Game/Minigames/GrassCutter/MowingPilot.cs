@@ -25,7 +25,8 @@ public sealed class MowingPilot
     {
         var target = NextBlade(mower, manager);
         if (target == null || mower.IsLocked) return Release();
-        if (!pressed)
+        // Not pressed yet, or the mower forgot the press (a new round reset it): press again.
+        if (!pressed || !mower.HasTouched)
         {
             pressed = true;
             return new Pointer(Anchor, true, true, false);

@@ -34,6 +34,9 @@ public sealed class PlayerController : Behaviour
     public Quaternion StartRotation = Quaternion.Identity;
     /// <summary>How far the mower's edge keeps from the fences.</summary>
     [Min(0)] public float radius = 0.8f;
+    /// <summary>How far round its centre the mower cuts, and how wide a blade counts.</summary>
+    [Min(0)] public float cutRadius = 0.8f;
+    [Min(0)] public float bladeRadius = 0.15f;
 
     /// <summary>The active field's blade material, which bends its blades around the mower.</summary>
     [NonSerializedState] public Material? TargetMat;
@@ -142,6 +145,13 @@ public sealed class PlayerController : Behaviour
 
     protected override void FixedUpdate()
     {
+        Drive();
+        // The field answers which of its blades are in reach: no collider per blade, nothing allocated.
+        if (!IsLocked) GrassManager.Instance?.CutWithin(transform.position, cutRadius, bladeRadius, CutDirection());
+    }
+
+    void Drive()
+    {
         if (Velocity == Vector3.Zero) return;
         var dt = Time.deltaTime;
         var direction = Vector3.Normalize(Velocity);
@@ -153,12 +163,15 @@ public sealed class PlayerController : Behaviour
             Character.rotation = Quaternion.Lerp(Character.rotation, Quaternion.LookRotation(direction, Vector3.UnitY), Mathf.Clamp01(RotationSpeed * dt));
     }
 
+    /// <summary>A blade that carries its own collider is cut when it enters the mower's trigger.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Grass.Tag) || other.GetComponent<Grass>() is not { } blade) return;
-        var direction = Velocity != Vector3.Zero ? -Vector3.Normalize(Velocity) : Character != null ? -Character.forward : -Vector3.UnitZ;
-        blade.Cut(direction);
+        blade.Cut(CutDirection());
     }
+
+    // Clippings fly out behind the mower.
+    Vector3 CutDirection() => Velocity != Vector3.Zero ? -Vector3.Normalize(Velocity) : Character != null ? -Character.forward : -Vector3.UnitZ;
 
     /// <summary>Stops the mower where it is and ignores the pointer until it is reset.</summary>
     public void LockPlayer()
