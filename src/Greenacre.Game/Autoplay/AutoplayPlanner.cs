@@ -19,6 +19,8 @@ public sealed class AutoplayPlanner
     public static AutoplayPlanner ForTheFarm() => new(
     [
         new BuyCheapest(),
+        new PlayGrassCutter(),
+        new OpenGift(),
         new CollectTakings(),
         new ServeCustomers(),
         new CarryBaskets(),

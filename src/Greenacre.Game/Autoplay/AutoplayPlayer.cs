@@ -35,7 +35,12 @@ public sealed class AutoplayPlayer : EngineSystem
         }
         farm.Refresh();
         recorder?.Observe(farm, planner.current?.incomeSource);
-        if (!PlayState.IsPlaying || farm.walker.CloseScreens()) return;
+        // An activity that plays through screens (a minigame, a gift's offer) goes on while the farm waits for it;
+        // the minigame offer is left open for whoever would take it up.
+        if (planner.current is not { handlesScreens: true })
+        {
+            if (!PlayState.IsPlaying || farm.walker.CloseScreens(keep: farm.selection?.screen)) return;
+        }
         planner.Step(farm);
     }
 }

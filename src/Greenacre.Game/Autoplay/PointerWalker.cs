@@ -81,12 +81,21 @@ public sealed class PointerWalker
     /// A screen that opened on its own (a level-up) holds the drag until it is closed, as a person would:
     /// lets go and presses Escape. True when it did.
     /// </summary>
-    public bool CloseScreens()
+    public bool CloseScreens(UIScreen? keep = null)
     {
-        if (UIScreen.TopScreen() is not { IsShown: true }) return false;
+        if (UIScreen.TopScreen() is not { IsShown: true } top || top == keep) return false;
         Release();
         Input.SetKey(KeyCode.Escape, false, true, true);
         return true;
+    }
+
+    /// <summary>A press and release on the middle of <paramref name="widget"/> in this frame, as a tap; nothing when it is gone.</summary>
+    public void Click(Component? widget)
+    {
+        if (widget?.GetComponent<RectTransform>() is not { } rect) return;
+        if (dragging) releasedFrame = Time.frameCount;
+        dragging = false;
+        Input.SetPointer(rect.screenRect.center, false, true, true);
     }
 
     /// <summary>Forgets the path, so the next step asks for a new one.</summary>

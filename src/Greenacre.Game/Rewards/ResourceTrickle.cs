@@ -17,6 +17,12 @@ public sealed class ResourceTrickle : Behaviour
     }
 
     readonly List<Payment> payments = new();
+    static ResourceTrickle? instance;
+
+    static ResourceTrickle() => StaticState.RegisterReset(() => instance = null);
+
+    /// <summary>Everything still to be paid on the current host.</summary>
+    public static int Pending => instance.IsAlive() ? instance!.Owed : 0;
 
     /// <summary>Starts paying <paramref name="count"/> of <paramref name="resource"/> into <paramref name="to"/>, one a frame from the next frame.</summary>
     public static void Pay(Humanoid to, ResourceInfo resource, int count)
@@ -24,6 +30,7 @@ public sealed class ResourceTrickle : Behaviour
         if (count <= 0) return;
         var runner = CoroutineRunner.Instance.gameObject;
         var trickle = runner.GetComponent<ResourceTrickle>() ?? runner.AddComponent<ResourceTrickle>();
+        instance = trickle;
         trickle.payments.Add(new Payment { to = to, resource = resource, owed = count, startFrame = Time.frameCount + 1 });
     }
 

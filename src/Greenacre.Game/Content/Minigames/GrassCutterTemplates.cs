@@ -68,7 +68,7 @@ public static class GrassCutterTemplates
         main.maxParticles = 4;
         main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, 0.8f);
         main.startSpeed = new ParticleSystem.MinMaxCurve(1.6f, 2.8f);
-        main.startSize = new ParticleSystem.MinMaxCurve(0.16f, 0.26f);
+        main.startSize = new ParticleSystem.MinMaxCurve(0.2f, 0.32f);
         main.stopAction = ParticleSystemStopAction.None;
         ps.emission.SetBursts(new ParticleSystem.Burst(0f, 4));
         ps.shape.angle = 35f;
@@ -168,13 +168,14 @@ public static class GrassCutterTemplates
     }
 
     static Mesh? groundMesh;
+    /// <summary>Pale earth: tinted by the field's colour it reads as mown lawn.</summary>
+    static readonly Color GroundShade = new(0.7f, 0.62f, 0.42f);
 
     static Mesh GroundMesh()
     {
         if (groundMesh != null) return groundMesh;
         var b = new MeshBuilder();
-        // Pale earth: tinted by the field's colour it reads as mown lawn.
-        b.AddMesh(Primitives.Plane(4), Matrix4x4.Identity, new Color(0.7f, 0.62f, 0.42f));
+        b.AddMesh(Primitives.Plane(4), Matrix4x4.Identity, GroundShade);
         return groundMesh = b.Build("Field ground");
     }
 
@@ -192,8 +193,8 @@ public static class GrassCutterTemplates
             GrassCutterModels.Hedge(b, new Vector3(-side, 0f, start), new Vector3(-side, 0f, -h), rng);
             GrassCutterModels.Hedge(b, new Vector3(side, 0f, start), new Vector3(side, 0f, -h), rng);
             GrassCutterModels.Hedge(b, new Vector3(-side - 0.4f, 0f, start - 0.45f), new Vector3(side + 0.4f, 0f, start - 0.45f), rng);
-            // The strip the mower starts on: short grass, already mown.
-            b.AddMesh(Primitives.Plane(2), Matrix4x4.CreateScale(FieldSize / 10f, 1f, GrassManager.StartStrip / 10f) * Matrix4x4.CreateTranslation(0f, 0.004f, -h - GrassManager.StartStrip / 2f), new Color(0.52f, 0.72f, 0.34f));
+            // The strip the mower starts on: already mown, the colour of the field's mown ground.
+            b.AddMesh(Primitives.Plane(2), Matrix4x4.CreateScale(FieldSize / 10f, 1f, GrassManager.StartStrip / 10f) * Matrix4x4.CreateTranslation(0f, 0.004f, -h - GrassManager.StartStrip / 2f), GroundShade);
         }
         if (index == Fields - 1) GrassCutterModels.Hedge(b, new Vector3(-side - 0.4f, 0f, h + 0.45f), new Vector3(side + 0.4f, 0f, h + 0.45f), rng);
         return b.Build("Field border");

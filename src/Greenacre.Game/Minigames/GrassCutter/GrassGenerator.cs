@@ -14,7 +14,8 @@ namespace Greenacre.Game.GrassCutter;
 /// </remarks>
 public sealed class GrassGenerator : Behaviour
 {
-    const float FallDuration = 0.35f, FallAngle = 84f, ClippingsDuration = 0.9f;
+    // A cut tuft tips over in FallDuration, lies a moment, and is gone after LieUntil fall-durations.
+    const float FallDuration = 0.45f, LieUntil = 1.6f, FallAngle = 84f, ClippingsDuration = 0.9f;
 
     public Grass? Plant_pref;
     public Material? GrassBaseMat;
@@ -217,7 +218,7 @@ public sealed class GrassGenerator : Behaviour
             if (!f.down)
             {
                 var full = f.blade.IsAlive() && f.blade.field == this ? f.blade.FullObject : null;
-                if (full == null || t >= 1f)
+                if (full == null || t >= LieUntil)
                 {
                     if (full != null)
                     {
@@ -227,7 +228,7 @@ public sealed class GrassGenerator : Behaviour
                     }
                     f.down = true;
                 }
-                else
+                else if (t <= 1f)
                 {
                     var eased = t * t;
                     full.transform.localRotation = Quaternion.Slerp(Quaternion.Identity, f.fallen, eased);

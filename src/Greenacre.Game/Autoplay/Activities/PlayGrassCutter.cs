@@ -1,0 +1,119 @@
+using Greenacre.Game.GrassCutter;
+
+namespace Greenacre.Game.Autoplay;
+
+/// <summary>
+/// Plays a round of the grass cutter now and then, as a player who likes it would: takes the timed offer when
+/// it comes (or opens the selection from the HUD once a while has passed), starts the round (watching the ad a
+/// later round asks for), mows with the <see cref="MowingPilot"/> until it ends, and on the reward screen lets
+/// an ad multiply the reward (the needle pressed on its best zone), or collects plainly when no ad is to be had.
+/// </summary>
+public sealed class PlayGrassCutter : AutoplayActivity
+{
+    /// <summary>Game seconds between rounds the player starts by itself; the offer may come sooner.</summary>
+    public const float RoundInterval = 12f * 60f;
+
+    readonly MowingPilot pilot = new();
+    float lastRound = float.NegativeInfinity, clickedAt;
+    bool roundPlayed;
+
+    public override string name => "grass cutter";
+    public override string incomeSource => "grass cutter";
+    public override bool handlesScreens => true;
+    public override float timeLimit => 150f;
+
+    public override float Worth(AutoplayFarm farm)
+    {
+        var selection = farm.selection;
+        if (selection?.screen == null || selection.buttons.Count == 0 || selection.buttons[0].IsLocked || Minigame.IsRunning) return 0f;
+        if (selection.screen.IsShown) return 120f;
+        return Time.time - lastRound >= RoundInterval && UIScreen.TopScreen() == null ? 45f : 0f;
+    }
+
+    public override void Begin(AutoplayFarm farm)
+    {
+        roundPlayed = false;
+        clickedAt = float.NegativeInfinity;
+        farm.walker.Release();
+    }
+
+    public override bool Step(AutoplayFarm farm)
+    {
+        var selection = farm.selection!;
+        var stage = farm.grassStage;
+        if (stage != null && stage.IsStaged)
+        {
+            roundPlayed = true;
+            lastRound = Time.time;
+            if (stage.minigame is { IsRoundOpen: true } && PlayerController.Instance is { } mower && GrassManager.Instance is { } manager)
+            {
+                Point(pilot.Next(mower, manager));
+                return true;
+            }
+            Point(pilot.Release());
+            if (farm.rewardScreen is { IsShown: true } screen) Answer(farm, screen);
+            return true;
+        }
+        // Back on the farm after a round, once the reward has trickled in (so it counts for this activity); or the
+        // ad for a round was not to be had.
+        if (roundPlayed) return ResourceTrickle.Pending > 0;
+        if (clickedAt > 0f && Time.time - clickedAt > 8f) return false;
+        if (!selection.screen!.IsShown)
+        {
+            if (Time.time - clickedAt < 1f) return true;
+            farm.walker.Click(selection.transform.Find("Minigames button/Open"));
+            clickedAt = Time.time;
+            return true;
+        }
+        if (Time.time - clickedAt < 0.5f) return true;
+        var button = selection.buttons[0];
+        // An offer taken too soon after the last round, or a round that costs an ad none can be had for: not now.
+        var wanted = Time.time - lastRound >= RoundInterval;
+        if (!wanted || (button.RequiresAd && !AdManager.IsRewardedVideoAdAvailable()))
+        {
+            Input.SetKey(KeyCode.Escape, false, true, true);
+            if (wanted) lastRound = Time.time;
+            return false;
+        }
+        farm.walker.Click(button.transform);
+        clickedAt = Time.time;
+        return true;
+    }
+
+    /// <summary>An ad to multiply the reward when one is ready (the needle on its best zone), else the plain collect once it shows.</summary>
+    void Answer(AutoplayFarm farm, RewardScreen screen)
+    {
+        if (!screen.IsAwaitingCollect || Time.time - clickedAt < 0.5f) return;
+        var needle = screen.needleAnimator;
+        if (AdManager.IsRewardedVideoAdAvailable())
+        {
+            if (needle != null && needle.gameObject.activeInHierarchy)
+            {
+                if (needle.CurrentMultiplier < Best(needle)) return;
+                farm.walker.Click(screen.needleGroupHolder!.transform.Find("Needle group/Needle button"));
+                clickedAt = Time.time;
+                return;
+            }
+            if (screen.collectButton_ad is { activeInHierarchy: true } adButton)
+            {
+                farm.walker.Click(adButton.transform);
+                clickedAt = Time.time;
+                return;
+            }
+        }
+        if (screen.collectButton is { activeInHierarchy: true } collect)
+        {
+            farm.walker.Click(collect.transform);
+            clickedAt = Time.time;
+        }
+    }
+
+    static float Best(MultiplierNeedle needle)
+    {
+        var best = 0f;
+        foreach (var m in needle.multipliers) best = MathF.Max(best, m);
+        return best;
+    }
+
+    static void Point(MowingPilot.Pointer p) => Input.SetPointer(p.position, p.held, p.down, p.up);
+}
