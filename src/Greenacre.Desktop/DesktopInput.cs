@@ -51,7 +51,7 @@ sealed class DesktopInput
 
         var mouse = Raylib.GetMousePosition();
         Input.SetPointer(
-            new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y),
+            new Vector2(mouse.X, WindowFrontend.Size.height - mouse.Y),
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left),

@@ -13,6 +13,9 @@ public static class GameStartup
     public const int ExitNoDisplay = 1;
     public const int ExitBadInput = 2;
 
+    /// <summary>Set to "debug" to see the lines a player never needs (each vibration, each analytics event).</summary>
+    public const string LogLevelVariable = "GREENACRE_LOG";
+
     /// <summary>Parses <paramref name="args"/> and runs; <paramref name="windowed"/> makes the window frontend.</summary>
     public static int Run(IReadOnlyList<string> args, Func<IFrontend> windowed, TextWriter output, TextWriter errors)
     {
@@ -33,6 +36,8 @@ public static class GameStartup
 
     public static int Run(LaunchOptions options, IFrontend frontend, TextWriter output, TextWriter errors)
     {
+        if (string.Equals(System.Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase))
+            Debug.minimumLevel = LogLevel.Debug;
         var contentDir = ContentFolder(options, errors);
         if (contentDir == null) return ExitBadInput;
         var content = LoadDesignerData(contentDir, errors);
