@@ -53,6 +53,7 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
 
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.Install();
         Raylib.SetTargetFPS(frameCap);
         try
         {
