@@ -54,6 +54,7 @@ public static class LevelHud
     static GameObject BuildLevelUpText()
     {
         var root = WorldCanvas("Level up text", new Vector2(240f, 150f), null);
+        WorldLabels.Mark(root, WorldLabels.Effect);
         var effect = root.AddComponent<TextEffectWorld>();
         effect.group = root.AddComponent<CanvasGroup>();
 
@@ -85,6 +86,7 @@ public static class LevelHud
     static LevelLock LockSign(Transform? parent, LevelLockManager? manager)
     {
         var sign = WorldCanvas("Level lock", new Vector2(260f, 110f), parent);
+        WorldLabels.Mark(sign, WorldLabels.Sign);
         var levelLock = sign.AddComponent<LevelLock>();
         levelLock.lockManager = manager;
 

@@ -215,6 +215,7 @@ public static class GroundTileTemplates
     {
         var board = Child(parent, name);
         board.gameObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        Hud.WorldLabels.Mark(board.gameObject, Hud.WorldLabels.Sign);
         var rect = board.gameObject.AddComponent<RectTransform>();
         rect.sizeDelta = size;
         board.localPosition = position;

@@ -71,9 +71,8 @@ public static class CounterTemplates
         label.transform.SetParent(root.transform, false);
         // Hung on the front, where the staff fill the table: above it, it would hide the customers behind.
         label.transform.localPosition = new Vector3(0f, 0.34f, -0.56f);
-        var body = Fill(label.GetComponent<RectTransform>()!, "Body");
-        Panel(body, new Color(1f, 1f, 1f, 0.85f), 16f).raycastTarget = false;
-        group.countText = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
+        Hud.WorldLabels.Mark(label, Hud.WorldLabels.Count);
+        group.countText = Hud.WorldLabels.Pill(label.GetComponent<RectTransform>()!, "0/" + TablePlaces, 28f);
 
         // Staff stepping up to the front of the table put their baskets down.
         var trigger = new GameObject("Staff trigger") { layer = GameLayers.Trigger };
