@@ -34,6 +34,8 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
 
     CustomerState state;
     Register? subscribedRegister;
+    // The table whose basket these hands hold unpaid: it keeps the basket saved until the register has the money.
+    FlowerDisplayGroup? heldFrom;
     Action? positionsUpdated;
 
     static readonly int lookIndexId = Animator.StringToHash(LookIndexParameter);
@@ -87,6 +89,7 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         // A customer from the pool starts over: it owes nothing and has not been let go.
         Dept = 0;
         HasPaid = false;
+        heldFrom = null;
         SetAgent(true);
     }
 
@@ -176,6 +179,8 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
     void TakeBasket()
     {
         MyBasketState = BasketState.pickingUp;
+        // The table's count drops and its held count rises together, so a kill in between loses no basket.
+        using var writes = PlayerPrefs.Group();
         var basket = display!.ReleaseBasket();
         // A place emptied before the customer got there gives nothing, and nothing is owed.
         if (basket == null) return;
@@ -187,6 +192,14 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
             return;
         }
         if (basket.BasketInfo != null) Dept += basket.BasketInfo.Price;
+        heldFrom = display.Group;
+        heldFrom?.Hold();
+    }
+
+    void ReleaseHold()
+    {
+        heldFrom?.Release();
+        heldFrom = null;
     }
 
     void StartQueueing()
@@ -234,8 +247,12 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         SetAgent(true);
     }
 
-    /// <summary>The register has taken the money and dequeued this customer.</summary>
-    public void OnPaid() => HasPaid = true;
+    /// <summary>The register has taken the money and dequeued this customer: the basket is sold.</summary>
+    public void OnPaid()
+    {
+        HasPaid = true;
+        ReleaseHold();
+    }
 
     void Leave()
     {
@@ -244,6 +261,8 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
             Movement_Typed?.SetDestination(exitPosition);
             return;
         }
+        // Unpaid only when there was no register to pay at: the basket was a gift.
+        ReleaseHold();
         DropBasket();
         gameObject.SetActive(false);
     }
@@ -276,6 +295,8 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         Unsubscribe();
         if (display.IsAlive() && display!.IsOccupied && State is CustomerState.entering or CustomerState.drinking) display.IsOccupied = false;
         display = null;
+        // Still unpaid, the basket stays its table's in the save, and comes back there at the next start.
+        heldFrom = null;
         DropBasket();
         base.OnDisable();
     }

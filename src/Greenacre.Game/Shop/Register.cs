@@ -78,7 +78,7 @@ public class Register : Behaviour
 
     public int Count
     {
-        get => PlayerPrefs.GetInt(Key, defaultCount);
+        get => SavedValues.ReadInt(Key, defaultCount, 0, int.MaxValue);
         private set
         {
             PlayerPrefs.SetInt(Key, value);
@@ -134,6 +134,8 @@ public class Register : Behaviour
     void TakeMoney(IRegisterCustomer customer)
     {
         LastPayingCustomerPosition = customer.Position;
+        // Saved with the end of the customer's hold on its basket, so a kill between them neither loses the sale nor sells twice.
+        using var writes = PlayerPrefs.Group();
         Count += customer.Dept;
         customer.Dept = 0;
         customer.OnPaid();

@@ -105,6 +105,47 @@ public sealed class FarmSceneTests
     }
 
     [Fact]
+    public void TheFarmsGameManager_AnnouncesEachStateThroughTheSharedEvents_SoListenersHearAPause()
+    {
+        using var host = Open(new MemoryPreferenceStore());
+        var manager = EngineObject.FindObjectsOfType<GameManager>(false).Single();
+        var catalog = GameContent.catalog!;
+        Assert.Same(catalog.Get<GameEvent>("gameWon"), manager.GameWonEvent);
+        Assert.Same(catalog.Get<GameEvent>("gameOver"), manager.GameOverEvent);
+        var paused = 0;
+        catalog.Get<GameEvent>("gamePaused").Register(() => paused++);
+
+        manager.GameState = GameManager.GameStateEnum.notPlaying;
+
+        Assert.Equal(1, paused);
+    }
+
+    [Fact]
+    public void ThePlayersStackAndTheHomeStand_KeepTheirBasketsAcrossARestart()
+    {
+        var store = new MemoryPreferenceStore();
+        using (var host = Open(store))
+        {
+            var stand = EngineObject.FindObjectsOfType<BasketManager>(false).Single();
+            var plant = stand.PlantPatch!.plants[0];
+            for (var i = 0; i < stand.BasketCapacity + 1; i++) stand.OnPlantCut(plant);
+            host.RunFrames(90, Dt);
+            stand.OnStaffEnter(Player());
+            Assert.Equal(1, Player().BasketCarrier!.BasketCount);
+        }
+
+        using var log = new LogCapture();
+        using (var host = Open(store))
+        {
+            Assert.DoesNotContain(log.Lines, l => l.level != LogLevel.Info);
+            var carried = Assert.Single(((FlowerBasketCarrier_Staff)Player().BasketCarrier!).baskets);
+            Assert.Equal("tulipBasket", carried.BasketInfo!.name);
+            var waiting = Assert.Single(EngineObject.FindObjectsOfType<BasketManager>(false).Single().baskets);
+            Assert.Equal((1, false), (waiting.FlowerCount, waiting.IsFull));
+        }
+    }
+
+    [Fact]
     public void OnAFarmBoughtWhole_CustomersStandBesideTheTables_AcrossFromTheStaff_AndQueueOnWalkableGround()
     {
         var store = new MemoryPreferenceStore();

@@ -6,6 +6,22 @@ public class PlantPatchTests : CropFixture
 {
     static void Fill(NewPlant plant) => plant.Water(plant.MaxHealth);
 
+    [Fact]
+    public void PatchPlantsPopUpInAWaveFromTheCorner_TheCornerOneWithNoDelayShowingInTheFrameItSpawns()
+    {
+        var go = EngineObject.Instantiate(Templates.Get(CropTemplates.PatchOf(CropTemplates.PatchCrops[0])));
+        var spawner = go.GetComponent<NewPlantSpawner>()!;
+        spawner.gridSize = new Vector3Int(2, 1, 1);
+        spawner.delay = 0.1f;
+        Frames(1, Step);
+
+        var (corner, next) = (spawner.Spawned[0], spawner.Spawned[1]);
+        Assert.True(corner.graphics!.gameObject.activeInHierarchy, "the plant with no delay is hidden in its first frame");
+        Assert.False(next.graphics!.gameObject.activeSelf);
+        Frames(6, Step);
+        Assert.True(next.graphics.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(3f)]
     [InlineData(0f)]

@@ -144,4 +144,65 @@ public class CustomerTests
         f.RunUntil(() => next.State == State.register, "the next customer queues");
         Assert.Equal(f.register.customerFormation!.GetWorldPosition(0), next.registerPosition);
     }
+
+    static (int onTable, int held) Saved(IPreferenceStore store) =>
+        (store.GetInt(FlowerDisplayGroup.KeyPrefix + "table"), store.GetInt(FlowerDisplayGroup.HeldKeyPrefix + "table"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_basket_taken_by_a_customer_who_has_not_paid_is_back_on_its_table_at_the_next_start_and_once_paid_stays_sold(bool killed)
+    {
+        var store = new MemoryPreferenceStore();
+        using (var f = new CustomerFixture(2, store: store, table: true))
+        {
+            var customer = f.Spawn();
+            f.RunUntil(() => customer.State == State.paying, "the customer waits with its basket at the empty desk");
+            Assert.Equal((1, 1), Saved(store));
+            if (killed) f.Kill();
+        }
+
+        using (var f = new CustomerFixture(2, store: store, table: true, stock: false))
+        {
+            Assert.All(f.places, p => Assert.True(p.HasBasket));
+            Assert.Equal((2, 0), Saved(store));
+            f.register.IsPlayerPresent = true;
+            var customer = f.Spawn();
+            f.RunUntil(() => !customer.gameObject.activeSelf, "the customer has paid and left");
+            Assert.Equal((1, 0), Saved(store));
+            if (killed) f.Kill();
+        }
+
+        using (var f = new CustomerFixture(2, store: store, table: true, stock: false))
+        {
+            Assert.Equal(1, f.places.Count(p => p.HasBasket));
+            Assert.Equal(10, f.register.Count);
+        }
+    }
+
+    [Fact]
+    public void A_held_basket_whose_table_was_refilled_meanwhile_waits_for_the_first_place_to_free_up()
+    {
+        var store = new MemoryPreferenceStore();
+        using (var f = new CustomerFixture(1, store: store, table: true))
+        {
+            var customer = f.Spawn();
+            f.RunUntil(() => customer.State == State.register, "the customer walks to the register with its basket");
+            f.Stock(f.places[0]);
+            f.Kill();
+        }
+
+        using (var f = new CustomerFixture(1, store: store, table: true, stock: false))
+        {
+            Assert.True(f.places[0].HasBasket);
+            Assert.Equal((1, 1), Saved(store));
+            f.register.IsCashierPresent = true;
+            var customer = f.Spawn();
+            f.RunUntil(() => !customer.gameObject.activeSelf, "the customer has paid and left");
+
+            Assert.True(f.places[0].HasBasket, "the waiting basket did not take the freed place");
+            Assert.Equal((1, 0), Saved(store));
+            Assert.Equal(10, f.register.Count);
+        }
+    }
 }

@@ -60,6 +60,8 @@ public class DisplayTableTests
             Assert.True(Place(table, 0).HasBasket);
             Assert.True(Place(table, 0).Basket!.IsComplete);
             Assert.False(Place(table, 1).HasBasket || Place(table, 2).HasBasket);
+            // Nothing else of the restore is left standing about.
+            Assert.Equal([Place(table, 0).Basket], EngineObject.FindObjectsOfType<FlowerBasket>(false).Where(b => b.gameObject.activeInHierarchy));
         }
     }
 
@@ -74,13 +76,13 @@ public class DisplayTableTests
         var playerStack = f.Carrier("Player stack", 2);
         var player = playerStack.gameObject.AddComponent<Humanoid_Player>();
         var sunflowers = new FlowerBasketInfo { name = "sun", id = "Sunflowers", completeBasketPrefab = ShopTemplates.FullBasketPrefix + "sunflower" };
-        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(sunflowers, true), playerStack);
+        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Create(sunflowers, true), playerStack);
         Assert.Same(playerStack, player.BasketCarrier);
         table.OnStaffEnter(player);
         Assert.False(Place(table, 0).IsBasketFromPlayer);
 
         var bot = f.Carrier("Bot", 2);
-        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(f.tulips, true), bot);
+        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Create(f.tulips, true), bot);
         table.OnStaffEnter(new Staff(bot));
         f.Settle();
         Assert.True(Place(table, 0).HasBasket);
@@ -97,7 +99,7 @@ public class DisplayTableTests
         f.host.Frame(BasketFixture.Dt);
         Assert.Equal(3, registry.displays.Count);
         Assert.False(registry.HasAvailableForPurchaseDisplay);
-        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(f.tulips, true), Place(table, 1));
+        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Create(f.tulips, true), Place(table, 1));
         Assert.Same(Place(table, 1), registry.TryGetAvailableDisplay(true));
         Assert.Null(registry.TryGetAvailableDisplay(false));
         Place(table, 1).IsOccupied = true;

@@ -69,8 +69,34 @@ public class RegisterTests
     [InlineData(3, 1)]
     [InlineData(7, 1)]
     [InlineData(10, 2)]
-    public void The_pile_shows_one_model_per_portion_and_at_least_one_for_any_coins(int count, int models) =>
-        Assert.Equal(models, RegisterEffect.TargetCount(count, 5));
+    [InlineData(225, 45)]
+    [InlineData(1_000_000, 45)]
+    public void The_pile_shows_one_model_per_portion_and_at_least_one_for_any_coins_up_to_its_cap(int count, int models) =>
+        Assert.Equal(models, RegisterEffect.TargetCount(count, 5, 45));
+
+    [Fact]
+    public void A_pile_nobody_collects_stops_growing_at_its_cap_while_the_count_keeps_every_coin()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _, withPile: true);
+        var pile = register.effect!;
+        pile.maxEffects = 9;
+        register.IsCashierPresent = true;
+        host.Frame(Dt);
+        for (var i = 0; i < 40; i++)
+        {
+            register.TryGetMoneyFromCustomer(new Customer("c" + i) { Dept = 25 });
+            host.RunFrames(10, Dt);
+        }
+
+        Assert.Equal(1000, register.Count);
+        Assert.Equal(9, pile.effects.Count);
+        Assert.Equal(9, EngineObject.FindObjectsOfType<PickupGraphics>(false).Length);
+        // Collected below the cap, it shows one model per portion again.
+        while (register.Count > 30) register.Offload(null, register.Count, register.Count);
+        Assert.InRange(register.Count, 1, 30);
+        Assert.Equal(RegisterEffect.TargetCount(register.Count, 5), pile.effects.Count);
+    }
 
     [Fact]
     public void Count_lives_under_the_storage_key_with_the_default_before_any_write()

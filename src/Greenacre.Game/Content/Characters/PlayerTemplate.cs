@@ -68,7 +68,9 @@ public static class PlayerTemplate
         player.toolRangeIndicator.gameObject.SetActive(false);
         player.tooltargetIndicator = Flat(root.transform, "Target marker", TargetMarkerMesh(), markerMaterial, 0.04f, 1f);
         player.tooltargetIndicator.gameObject.SetActive(false);
-        Shop.ShopTemplates.AddBasketStack(root);
+        var stack = Shop.ShopTemplates.AddBasketStack(root);
+        stack.idProvider = ids;
+        stack.saveBaskets = true;
         // Labels over the farm keep off the farmer: body, hat and the first baskets carried before him.
         var clear = root.AddComponent<LabelObstacle>();
         clear.center = new Vector3(0f, 1.05f, 0.15f);
