@@ -198,6 +198,9 @@ public static class GroundTileTemplates
         level.bold = true;
         level.raycastTarget = false;
         badge.levelText = level;
+        // How to get there, told to a player who walks up to it.
+        var hint = Hud.LevelHud.HintPill(board, 8f);
+        Hud.LevelHud.ShowWhilePlayerNear(hint, content, new Vector3(0f, 1f, -2.4f), new Vector3(6f, 2f, 5f));
     }
 
     /// <summary>The locked tile's outline on the ground: where the land will be.</summary>
