@@ -9,13 +9,6 @@ namespace Greenacre.Engine.Tests.UI;
 /// </summary>
 public class WorldLabelTests
 {
-    static Camera MainCamera()
-    {
-        var camera = new GameObject("Camera") { tag = RenderWorld.MainCameraTag }.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        return camera;
-    }
-
     /// <summary>A label following <paramref name="at"/> on a screen canvas of its own, centred on its point.</summary>
     static WorldLabel Following(string name, Vector3 at, int order, float width = 80f, float height = 40f, int canvasOrder = 0)
     {
@@ -55,7 +48,7 @@ public class WorldLabelTests
     public void Labels_DrawInTheirStackingOrder_OverWorldCanvases_UnderEveryScreenCanvas()
     {
         using var fx = new UiFixture();
-        MainCamera();
+        UiFixture.MainCamera();
         UiFixture.ImageAt(fx.canvas, "HUD", 0, 0, 10, 10);
         // Enabled in the wrong order, at the wrong depths, one of them on a canvas sorted over the HUD's.
         Following("Marker", new Vector3(0f, 0f, 20f), order: 30, canvasOrder: 5);
@@ -77,7 +70,7 @@ public class WorldLabelTests
     public void ALabelOverThePlayer_MovesTheShortestWayOff_AndOneThatKeepsItsPlaceStaysOn(float x, float y, float expectedX, float expectedY)
     {
         using var fx = new UiFixture();
-        var camera = MainCamera();
+        var camera = UiFixture.MainCamera();
         var player = new GameObject("Player").AddComponent<LabelObstacle>();
         player.transform.position = new Vector3(0f, -1f, 10f);
         player.center = new Vector3(0f, 1f, 0f);
@@ -101,7 +94,7 @@ public class WorldLabelTests
     public void AsThePlayerWalksUnderALabel_ItGlidesAside_AndBackWhenThePlayerHasPassed()
     {
         using var fx = new UiFixture();
-        MainCamera();
+        UiFixture.MainCamera();
         var player = new GameObject("Player").AddComponent<LabelObstacle>();
         player.center = new Vector3(0f, 1f, 0f);
         player.size = new Vector3(1f, 2f, 0.5f);

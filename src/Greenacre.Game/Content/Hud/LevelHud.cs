@@ -154,14 +154,7 @@ public static class LevelHud
     /// </summary>
     public static void ShowWhilePlayerNear(GameObject shown, Transform around, Vector3 center, Vector3 size)
     {
-        var area = new GameObject("Hint area") { layer = GameLayers.Trigger };
-        area.transform.SetParent(around, false);
-        area.AddComponent<Rigidbody>().isKinematic = true;
-        var box = area.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.center = center;
-        box.size = size;
-        var relay = area.AddComponent<ActionTrigger>();
+        var relay = CommonTemplates.PlayerTrigger(around, "Hint area", center, size);
         relay.onTriggerEnter.Add(shown, static (go, _) => go.SetActive(true));
         relay.onTriggerExit.Add(shown, static (go, _) => go.SetActive(false));
         shown.SetActive(false);

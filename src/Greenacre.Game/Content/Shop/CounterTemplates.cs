@@ -139,24 +139,12 @@ public static class CounterTemplates
         register.customerFormation = queueGrid;
 
         // Behind the counter: the player standing there keeps the register serving.
-        var desk = PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.1f), new Vector3(1.8f, 1.5f, 1.2f));
+        var desk = CommonTemplates.PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.1f), new Vector3(1.8f, 1.5f, 1.2f));
         desk.onTriggerEnter.Add(register, static (r, _) => r.IsPlayerPresent = true);
         desk.onTriggerExit.Add(register, static (r, _) => r.IsPlayerPresent = false);
         // Beside the counter: walking in collects the takings.
-        var collect = PlayerTrigger(root.transform, "Collection trigger", new Vector3(-1.5f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.6f));
+        var collect = CommonTemplates.PlayerTrigger(root.transform, "Collection trigger", new Vector3(-1.5f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.6f));
         collect.onTriggerEnter.Add(register, static (r, player) => r.OnPlayerEnter(player));
         return root;
-    }
-
-    static ActionTrigger PlayerTrigger(Transform parent, string name, Vector3 center, Vector3 size)
-    {
-        var go = new GameObject(name) { layer = GameLayers.Trigger };
-        go.transform.SetParent(parent, false);
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = size;
-        box.center = center;
-        return go.AddComponent<ActionTrigger>();
     }
 }
