@@ -18,6 +18,8 @@ public class FlowerDisplayGroup : Behaviour
     public FlowerBasketInfoBase? basketInfo;
     public GameObject? emptyTableIndicator;
     public Image? icon;
+    /// <summary>Shown for a choice among kinds, which has no one picture ("Any").</summary>
+    public GameObject? anyKindLabel;
     public Text? countText;
     /// <summary>The table ran empty.</summary>
     public CallbackList onGroupEmpty = new();
@@ -26,15 +28,18 @@ public class FlowerDisplayGroup : Behaviour
     public ScriptableFlowerBasketInfo? lastUnlockedFlowerBasket;
     /// <summary>Staff put at least one basket down.</summary>
     public CallbackList onBasketAdded = new();
+    /// <summary>The player came with baskets, none of this table's kind, to a table with room: once a visit.</summary>
+    public CallbackList onWrongKindRefused = new();
     public bool saveBaskets = true;
     public bool notEmpty;
 
     readonly List<FlowerDisplaySingle> subscribed = new();
+    bool refusedThisVisit;
     Action? refresh;
     IdKey key, heldKey;
     // Baskets taken by customers of this run who have not paid, and baskets of an earlier run still waiting for a free place.
     int held, backlog;
-    bool refilling;
+    bool refilling, restoring;
     // "n/total" for each n, made once: the count is shown again on every change of a place.
     [NonSerializedState] string?[] countLabels = [];
 
@@ -68,9 +73,13 @@ public class FlowerDisplayGroup : Behaviour
     protected override void Start()
     {
         if (icon != null && basketInfo != null) icon.sprite = basketInfo.FlowerIcon;
+        if (icon != null) icon.gameObject.SetActive(icon.sprite != null);
+        if (anyKindLabel != null) anyKindLabel.SetActive(basketInfo != null && basketInfo is not FlowerBasketInfo);
         var kind = basketInfo?.GetInfo();
         var saved = saveBaskets ? SavedValues.ReadInt(Key, 0, 0, displays.Count) : 0;
         refresh = Refresh;
+        // Each basket put back would save a count one higher than the last: a kill in between would lose the rest.
+        restoring = true;
         for (var i = 0; i < displays.Count; i++)
         {
             var place = displays[i];
@@ -81,6 +90,7 @@ public class FlowerDisplayGroup : Behaviour
             place.IsPurchasable = isPurchasable;
             if (i < saved && kind != null && basketPrefab != null) Restore(place, kind);
         }
+        restoring = false;
         if (IsSaved) backlog = SavedValues.ReadInt(HeldKey, 0, 0, (int)DataLimits.Shown);
         Refresh();
     }
@@ -172,6 +182,18 @@ public class FlowerDisplayGroup : Behaviour
             if (FlowerBasketHelper.AddBasket(basket, place, n * 0.1f)) n++;
         }
         if (n > 0) onBasketAdded.Invoke();
+        // Baskets of the wrong kind only: the player is told, but not again while it stays.
+        else if (isPlayer && carrier.HasBasket() && !refusedThisVisit)
+        {
+            refusedThisVisit = true;
+            onWrongKindRefused.Invoke();
+        }
+    }
+
+    /// <summary>The staff-exit operation: the next visit of the player may be told of a wrong kind again.</summary>
+    public void OnStaffExit(IHumanoidStaff staff)
+    {
+        if (staff is Humanoid_Player) refusedThisVisit = false;
     }
 
     void Refresh()
@@ -201,6 +223,7 @@ public class FlowerDisplayGroup : Behaviour
 
     void Save()
     {
+        if (restoring) return;
         if (saveBaskets && idProvider != null) PlayerPrefs.SetInt(Key, FilledCount);
     }
 }

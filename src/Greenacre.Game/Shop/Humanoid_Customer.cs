@@ -24,6 +24,10 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
     [Range(0, 1)] public float changeDisplayProbability;
     /// <summary>The model's layer that holds the arms round a basket, or −1; weighted in while the hands hold one.</summary>
     public int carryLayer = -1;
+    /// <summary>Avoidance priority while it waits in the queue: those walking by go round the line, not through it.</summary>
+    [Range(0, 99)] public int waitingAvoidancePriority = 10;
+    /// <summary>Stands for the customer while its agent is off (at a display place), so walkers go round it.</summary>
+    public NavMeshObstacle? standingObstacle;
 
     [NonSerializedState] public FlowerDisplayManager? displayManager;
     [NonSerializedState] public FlowerDisplaySingle? display;
@@ -37,6 +41,7 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
     // The table whose basket these hands hold unpaid: it keeps the basket saved until the register has the money.
     FlowerDisplayGroup? heldFrom;
     Action? positionsUpdated;
+    int walkingAvoidancePriority = -1;
 
     static readonly int lookIndexId = Animator.StringToHash(LookIndexParameter);
     static readonly int lookId = Animator.StringToHash(LookTrigger);
@@ -233,6 +238,7 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
             return;
         }
         State = CustomerState.paying;
+        Wait(true);
         register!.TryGetMoneyFromCustomer(this);
     }
 
@@ -244,7 +250,25 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         if (!HasPaid || Dept > 0) return;
         Unsubscribe();
         State = CustomerState.leaving;
+        Wait(false);
         SetAgent(true);
+    }
+
+    /// <summary>In the queue the customer holds its ground against walkers; leaving, it walks like any other again.</summary>
+    void Wait(bool waiting)
+    {
+        var agent = Movement_Typed?.Agent;
+        if (agent == null) return;
+        if (waiting)
+        {
+            if (walkingAvoidancePriority < 0) walkingAvoidancePriority = agent.avoidancePriority;
+            agent.avoidancePriority = waitingAvoidancePriority;
+        }
+        else if (walkingAvoidancePriority >= 0)
+        {
+            agent.avoidancePriority = walkingAvoidancePriority;
+            walkingAvoidancePriority = -1;
+        }
     }
 
     /// <summary>The register has taken the money and dequeued this customer: the basket is sold.</summary>
@@ -280,6 +304,7 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
     {
         var agent = Movement_Typed?.Agent;
         if (agent != null) agent.enabled = on;
+        if (standingObstacle != null) standingObstacle.enabled = !on;
     }
 
     void Unsubscribe()
@@ -298,6 +323,7 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         // Still unpaid, the basket stays its table's in the save, and comes back there at the next start.
         heldFrom = null;
         DropBasket();
+        Wait(false);
         base.OnDisable();
     }
 }

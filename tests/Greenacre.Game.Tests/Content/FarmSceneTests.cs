@@ -318,7 +318,8 @@ public sealed class FarmSceneTests
         var all = EngineObject.FindObjectsOfType<GroundTile>(true).Where(t => t.price > 0).ToList();
         Assert.Equal(all.OrderBy(t => t.name), bought.OrderBy(t => t.name));
         Assert.InRange(all.Count, 10, 14);
-        Assert.InRange(bought[^1].price, 1500, 2500);
+        // The ladder the autoplay balanced: the last tile asks for about half an hour of takings.
+        Assert.InRange(bought[^1].price, 3000, 6000);
         Assert.Equal(bought.Count, PaidGround().Value);
         Assert.Contains(bought, t => t.requiredLevel >= 4);
         // Tables that came with land bought in play seat their customers as well as those there from the start.

@@ -109,4 +109,72 @@ public class DisplayTableTests
         table.gameObject.SetActive(false);
         Assert.Empty(registry.displays);
     }
+
+    [Fact]
+    public void The_player_bringing_only_another_kind_is_refused_once_a_visit_while_a_table_that_takes_any_kind_takes_it()
+    {
+        using var f = new BasketFixture(4);
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        var sunflowers = new FlowerBasketInfo { name = "sun", id = "Sunflowers", completeBasketPrefab = ShopTemplates.FullBasketPrefix + "sunflower", flowerIcon = "sunflower" };
+        f.tulips.flowerIcon = "tulip";
+        FlowerDisplayGroup ShippedTable(FlowerBasketInfoBase kind, float x)
+        {
+            var table = EngineObject.Instantiate(Templates.Get(CounterTemplates.DisplayTable)).GetComponent<FlowerDisplayGroup>()!;
+            table.transform.position = new Vector3(x, 0f, -8f);
+            table.basketInfo = kind;
+            return table;
+        }
+        var tulipTable = ShippedTable(f.tulips, -3f);
+        var anyTable = ShippedTable(new FlowerBasketInfoCombo { name = "any", basketInfos = [f.tulips, sunflowers] }, 3f);
+        var ground = new GameObject("Ground") { layer = GameLayers.Ground }.AddComponent<BoxCollider>();
+        ground.center = new Vector3(0f, -0.5f, -8f);
+        ground.size = new Vector3(20f, 1f, 20f);
+        var stack = f.Carrier("Player", 4);
+        stack.gameObject.layer = GameLayers.Player;
+        stack.transform.position = new Vector3(0f, 0f, -14f);
+        stack.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        stack.gameObject.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
+        var player = stack.gameObject.AddComponent<Humanoid_Player>();
+        for (var i = 0; i < 2; i++)
+            FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(sunflowers, true), stack);
+        var refusals = 0;
+        tulipTable.onWrongKindRefused.AddListener(() => refusals++);
+        f.Settle();
+
+        var label = tulipTable.transform.Find("Count label")!;
+        Assert.Equal(Sprite.Of(Icon.Tulip), tulipTable.icon!.sprite);
+        Assert.False(tulipTable.anyKindLabel!.activeSelf);
+        Assert.True(anyTable.anyKindLabel!.activeSelf && !anyTable.icon!.gameObject.activeSelf);
+        var cross = label.GetComponent<RefusalShake>()!.cross!;
+        Assert.False(cross.activeSelf);
+
+        void Visit(FlowerDisplayGroup table)
+        {
+            player.transform.position = table.transform.position + new Vector3(0f, 0f, -1.2f);
+            f.host.RunFrames(10, BasketFixture.Dt);
+        }
+        void Leave()
+        {
+            player.transform.position = new Vector3(0f, 0f, -14f);
+            f.host.RunFrames(10, BasketFixture.Dt);
+        }
+        Visit(tulipTable);
+        Assert.Equal(1, refusals);
+        Assert.True(cross.activeSelf, "the table did not cross its kind out");
+        // Entered again within the same visit (a second collider, say), it says nothing more.
+        tulipTable.OnStaffEnter(player);
+        f.host.RunFrames(120, BasketFixture.Dt);
+        Assert.Equal(1, refusals);
+        Assert.False(cross.activeSelf);
+        Assert.Equal(2, stack.BasketCount);
+        Leave();
+        Visit(tulipTable);
+        Assert.Equal(2, refusals);
+
+        Leave();
+        Visit(anyTable);
+        f.Settle();
+        Assert.Equal((0, 2), (stack.BasketCount, anyTable.FilledCount));
+        Assert.Equal(2, refusals);
+    }
 }

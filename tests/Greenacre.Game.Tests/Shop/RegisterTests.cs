@@ -1,4 +1,5 @@
 using Greenacre.Game.Content;
+using Greenacre.Game.Content.Shop;
 
 namespace Greenacre.Game.Tests.Shop;
 
@@ -289,5 +290,32 @@ public class RegisterTests
         Assert.Same(flight.transform, taken.transform.parent);
         Assert.True(taken.gameObject.activeSelf);
         Assert.Equal(pile.effects.Count + 1, EngineObject.FindObjectsOfType<PickupGraphics>(false).Length);
+    }
+    [Fact]
+    public void A_player_who_stays_in_the_collection_area_collects_every_payment_without_stepping_out_and_back_in()
+    {
+        using var host = new SceneHost();
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        GameContent.RegisterTemplates();
+        var register = EngineObject.Instantiate(Templates.Get(CounterTemplates.Register)).GetComponent<Register>()!;
+        register.resource = new ResourceInfo { name = "coin", id = "coin", icon = "coin", pickupPrefab = "Pickup_coin" };
+        var area = register.transform.Find("Collection trigger")!.GetComponent<BoxCollider>()!;
+        var ground = new GameObject("Ground") { layer = GameLayers.Ground }.AddComponent<BoxCollider>();
+        ground.center = new Vector3(0f, -0.5f, 0f);
+        ground.size = new Vector3(10f, 1f, 10f);
+        var go = new GameObject("Player") { layer = GameLayers.Player };
+        go.transform.position = area.transform.TransformPoint(area.center) with { Y = 0f };
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        go.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
+        var player = go.AddComponent<Humanoid_Player>();
+        register.IsCashierPresent = true;
+        host.RunFrames(5, Dt);
+
+        foreach (var (dept, total) in new[] { (20, 20), (15, 35), (3, 38) })
+        {
+            register.TryGetMoneyFromCustomer(new Customer("payer") { Dept = dept });
+            host.RunFrames(120, Dt);
+            Assert.Equal((0, total), (register.Count, player.ResourceCount(register.resource)));
+        }
     }
 }
