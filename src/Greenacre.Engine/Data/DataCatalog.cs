@@ -22,6 +22,12 @@ public sealed class DataCatalog
     // Names of assets refused while loading, so references to them add no second line.
     readonly HashSet<string> refused = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The catalog the running game loaded: where code finds an asset by name that no field hands it, as the
+    /// application's resources. Null before a load.
+    /// </summary>
+    public static DataCatalog? active { get; set; }
+
     public int count => ordered.Count;
 
     /// <summary>All assets in load order.</summary>

@@ -23,7 +23,11 @@ public static class GameContent
     static bool registered;
 
     /// <summary>The loaded data of this run; data assets live for the whole run.</summary>
-    public static DataCatalog? catalog { get; private set; }
+    public static DataCatalog? catalog
+    {
+        get => DataCatalog.active;
+        private set => DataCatalog.active = value;
+    }
 
     public static void RegisterTemplates()
     {
