@@ -36,6 +36,8 @@ public static class GameContent
             if (registered) return;
             CommonTemplates.Register();
             HudTemplates.Register();
+            Scenery.SceneryTemplates.Register();
+            Characters.PlayerTemplate.Register();
             SandboxScene.RegisterTemplates();
             Hud.RVScreenHud.Register();
             PickupTemplates.Register();

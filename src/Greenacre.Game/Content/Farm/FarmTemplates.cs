@@ -15,15 +15,14 @@ namespace Greenacre.Game.Content.Farm;
 public static class FarmTemplates
 {
     public const string SceneName = "Farm";
-    public const string Tile = "Farm.Tile";
-    public const string Camera = "Farm.Camera";
-    public const string Levels = "Farm.Levels";
-    public const string Road = "Farm.Road";
-    public const string Meadow = "Farm.Meadow";
-    public const string Point = "Farm.Point";
-    public const string Cashier = "Farm.Cashier";
+    public const string Tile = "Progression.FarmTile";
+    public const string Camera = "Cameras.Farm";
+    public const string Levels = "Progression.PlayerLevel";
+    public const string Road = "Ground.Road";
+    public const string Meadow = "Ground.Meadow";
+    public const string Cashier = "Shop.Cashier";
     public const string DemoInput = "Farm.DemoInput";
-    public const string Garden = "Farm.Garden";
+    public const string Garden = "Scenery.Garden";
 
     /// <summary>The side of the plane primitive.</summary>
     const float PlaneSize = 10f;
@@ -35,7 +34,6 @@ public static class FarmTemplates
         Templates.Register(Levels, BuildLevels);
         Templates.Register(Road, BuildRoad);
         CommonTemplates.RegisterModel(Meadow, () => Primitives.Plane(8), () => new Material("Meadow") { color = Palette.grass });
-        Templates.Register(Point, () => new GameObject("Point"));
         Templates.Register(Cashier, BuildCashier);
         Templates.Register(Garden, BuildGarden);
         Templates.Register(DemoInput, () =>

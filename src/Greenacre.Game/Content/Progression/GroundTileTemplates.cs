@@ -14,8 +14,8 @@ namespace Greenacre.Game.Content.Progression;
 /// </summary>
 public static class GroundTileTemplates
 {
-    public const string Map = "Map";
-    public const string GroundTile = "GroundTile";
+    public const string Map = "Progression.Map";
+    public const string GroundTile = "Progression.GroundTile";
     public const float Size = 8f;
     public const string ContentBone = "Content";
     public const string PopState = "Pop";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Hud;
+using Greenacre.Game.Content.Yard;
 
 namespace Greenacre.Game.Content.Sandbox;
 
@@ -107,20 +108,6 @@ public static class LevelsDemo
     }
 
     static GameObject Place(string template, GameObject parent) => EngineObject.Instantiate(Templates.Get(template), parent.transform);
-}
-
-/// <summary>L raises the level and gives a short vibration; play will raise it later.</summary>
-public sealed class LevelUpKey : Behaviour
-{
-    public PlayerLevelManager? levelManager;
-    [Min(0)] public int vibrationMilliseconds = 60;
-
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.L) || levelManager == null) return;
-        levelManager.LevelUp();
-        VibrationManager.Instance?.CreateOneShot(vibrationMilliseconds);
-    }
 }
 
 /// <summary>A fenced plot its level keeps shut: at the level the fence sinks and the crops grow in.</summary>

@@ -42,15 +42,6 @@ public sealed class Patrol : Behaviour
     }
 }
 
-/// <summary>Turns about the vertical axis in Update (a pickup waiting to be taken).</summary>
-public sealed class Spin : Behaviour
-{
-    public float degreesPerSecond = 120f;
-
-    protected override void Update() =>
-        transform.localRotation *= Quaternion.AngleAxis(degreesPerSecond * Time.deltaTime, Vector3.UnitY);
-}
-
 /// <summary>Floats up and down forever on a tween.</summary>
 public sealed class Bob : Behaviour
 {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Greenacre.Engine;
+using Greenacre.Game.Content.Scenery;
 
 namespace Greenacre.Game.Content.Sandbox;
 
 /// <summary>
-/// The sandbox's physics and navigation: colliders on its models (the ground to walk on, the house, trees,
-/// crates, cone and hay bale to walk round), the pond as its own navigation area, a ball the arrow keys push,
+/// The sandbox's physics and navigation: colliders on its models (the ground to walk on, crates and a cone to
+/// walk round), the pond as its own navigation area, a ball the arrow keys push,
 /// helpers that walk where the ground is clicked, and a goal ring the ball can be rolled into.
 /// </summary>
 public static class SandboxPhysics
@@ -32,22 +33,8 @@ public static class SandboxPhysics
         box.size = new Vector3(10f, 0.2f, 10f);
     }
 
-    /// <summary>A box round the walls and the bottom of the roof.</summary>
-    public static void House(GameObject go) => Box(go, new Vector3(0f, 1.4f, 0f), new Vector3(3.3f, 2.8f, 2.7f));
-
-    public static void Pine(GameObject go) => Upright(go, radius: 0.45f, height: 2.4f);
-
-    public static void RoundTree(GameObject go) => Upright(go, radius: 0.4f, height: 2f);
-
     /// <summary>A unit cube round the model (crates, the cone).</summary>
-    public static void UnitBox(GameObject go) => Box(go, Vector3.Zero, Vector3.One);
-
-    /// <summary>The bale is a unit cylinder lying on its side: a capsule along its own axis.</summary>
-    public static void HayBale(GameObject go)
-    {
-        go.layer = GameLayers.Obstacle;
-        go.AddComponent<CapsuleCollider>().height = 1f;
-    }
+    public static void UnitBox(GameObject go) => SceneryTemplates.Box(go, Vector3.Zero, Vector3.One);
 
     /// <summary>Water is its own area: helpers walk round it.</summary>
     public static void Pond(GameObject go)
@@ -67,24 +54,6 @@ public static class SandboxPhysics
         body.drag = 1.5f;
         body.angularDrag = 0.8f;
         go.AddComponent<PushBall>();
-    }
-
-    static void Box(GameObject go, Vector3 center, Vector3 size)
-    {
-        go.layer = GameLayers.Obstacle;
-        var box = go.AddComponent<BoxCollider>();
-        box.center = center;
-        box.size = size;
-    }
-
-    /// <summary>A standing capsule from the ground up (trunks and the crowns' lower edge).</summary>
-    static void Upright(GameObject go, float radius, float height)
-    {
-        go.layer = GameLayers.Obstacle;
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.radius = radius;
-        capsule.height = height;
-        capsule.center = new Vector3(0f, height / 2f, 0f);
     }
 
     // ---- templates ----

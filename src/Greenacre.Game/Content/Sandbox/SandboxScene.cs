@@ -5,9 +5,9 @@ namespace Greenacre.Game.Content.Sandbox;
 
 /// <summary>
 /// The pieces of a small yard that shows the engine at work (its layout is scenes/Sandbox.json): ground and
-/// path, coloured primitives, merged models (a house, trees, a crop plot, flowers that share one mesh and are
-/// scattered by the seeded random source), a hen walking a routine, a coin spinning in Update and bobbing
-/// on a tween, and music. F5 offers a rewarded ad; a watched one pays with a coin sound.
+/// path, coloured primitives, merged models (a crop plot, a hen, a coin; the house, trees and flowers are the
+/// game's scenery), a hen walking a routine, a coin spinning in Update and bobbing on a tween, and music. F5
+/// offers a rewarded ad; a watched one pays with a coin sound.
 /// </summary>
 public static class SandboxScene
 {
@@ -25,16 +25,10 @@ public static class SandboxScene
         CommonTemplates.RegisterModel("Sandbox.Ground", () => Primitives.Plane(), Colored("Grass", Palette.grass), extra: SandboxPhysics.Ground);
         CommonTemplates.RegisterModel("Sandbox.Path", () => Primitives.Cube(), Colored("Path", Palette.path));
         CommonTemplates.RegisterModel("Sandbox.Pond", () => Primitives.Cylinder(16), Colored("Water", Palette.water), extra: SandboxPhysics.Pond);
-        CommonTemplates.RegisterModel("Sandbox.House", SandboxModels.House, Shared, extra: SandboxPhysics.House);
         CommonTemplates.RegisterModel("Sandbox.Crops", SandboxModels.CropPlot, Shared);
-        CommonTemplates.RegisterModel("Sandbox.Pine", SandboxModels.PineTree, Shared, extra: SandboxPhysics.Pine);
-        CommonTemplates.RegisterModel("Sandbox.RoundTree", SandboxModels.RoundTree, Shared, extra: SandboxPhysics.RoundTree);
         CommonTemplates.RegisterModel("Sandbox.Crate", () => Primitives.Cube(), Colored("Crate", Palette.clothRed), shadow: true, extra: SandboxPhysics.UnitBox);
         CommonTemplates.RegisterModel("Sandbox.Ball", () => Primitives.Sphere(), Colored("Ball", Palette.clothBlue), shadow: true, extra: SandboxPhysics.Ball);
-        CommonTemplates.RegisterModel("Sandbox.HayBale", () => Primitives.Cylinder(), Colored("Hay", Palette.hay), shadow: true, extra: SandboxPhysics.HayBale);
         CommonTemplates.RegisterModel("Sandbox.Cone", () => Primitives.Cone(), Colored("Cone", Palette.clothOrange), shadow: true, extra: SandboxPhysics.UnitBox);
-        CommonTemplates.RegisterModel("Sandbox.FlowerPink", () => SandboxModels.Flower(Palette.flowerPink), Shared);
-        CommonTemplates.RegisterModel("Sandbox.FlowerYellow", () => SandboxModels.Flower(Palette.flowerYellow), Shared);
         CommonTemplates.RegisterModel("Sandbox.Hen", SandboxModels.Hen, Shared, shadow: true, extra: go => go.AddComponent<Patrol>());
         CommonTemplates.RegisterModel("Sandbox.Coin", SandboxModels.Coin, Shared, shadow: true, extra: go =>
         {
@@ -58,34 +52,5 @@ public static class SandboxScene
         SandboxPhysics.Register();
         SandboxBot.Register();
         SandboxCharacters.Register();
-        Templates.Register("Sandbox.FlowerRing", () =>
-        {
-            var go = new GameObject("Flowers");
-            go.AddComponent<Scatter>().templates = ["Sandbox.FlowerPink", "Sandbox.FlowerPink", "Sandbox.FlowerYellow"];
-            return go;
-        });
-    }
-}
-
-/// <summary>Scatters copies of templates on an elliptic ring round this object when it wakes, with the seeded random source.</summary>
-public sealed class Scatter : Behaviour
-{
-    public string[] templates = [];
-    [Min(0)] public int count = 28;
-    public Vector2 radii = new(2f, 1.3f);
-    public Vector2 reach = new(1.15f, 1.6f);
-
-    protected override void Awake()
-    {
-        if (templates.Length == 0) return;
-        for (var i = 0; i < count; i++)
-        {
-            var angle = Random.Range(0f, MathF.Tau);
-            var r = Random.Range(reach.X, reach.Y);
-            var at = new Vector3(MathF.Cos(angle) * radii.X * r, 0f, MathF.Sin(angle) * radii.Y * r);
-            var copy = Instantiate(Templates.Get(templates[Random.Range(0, templates.Length)]), transform);
-            copy.transform.localPosition = at;
-            copy.transform.localRotation = Quaternion.AngleAxis(Random.Range(0f, 360f), Vector3.UnitY);
-        }
     }
 }

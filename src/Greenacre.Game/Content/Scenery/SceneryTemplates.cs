@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Greenacre.Game.Content.Scenery;
+
+/// <summary>
+/// What stands about the land to look at and walk round: the farmhouse, pines and round trees, a hay bale,
+/// flowers and a ring of them. The solid ones carry colliders on the obstacle layer, so walkers go round.
+/// </summary>
+public static class SceneryTemplates
+{
+    public const string House = "Scenery.House";
+    public const string Pine = "Scenery.Pine";
+    public const string RoundTree = "Scenery.RoundTree";
+    public const string HayBale = "Scenery.HayBale";
+    public const string FlowerPink = "Scenery.FlowerPink";
+    public const string FlowerYellow = "Scenery.FlowerYellow";
+    public const string FlowerRing = "Scenery.FlowerRing";
+
+    /// <summary>One white material for every vertex-coloured scenery model.</summary>
+    static readonly Material vertexColours = new("Vertex colours");
+
+    public static void Register()
+    {
+        static Material Shared() => vertexColours;
+        CommonTemplates.RegisterModel(House, SceneryModels.House, Shared, extra: go => Box(go, new Vector3(0f, 1.4f, 0f), new Vector3(3.3f, 2.8f, 2.7f)));
+        CommonTemplates.RegisterModel(Pine, SceneryModels.PineTree, Shared, extra: go => Upright(go, radius: 0.45f, height: 2.4f));
+        CommonTemplates.RegisterModel(RoundTree, SceneryModels.RoundTree, Shared, extra: go => Upright(go, radius: 0.4f, height: 2f));
+        CommonTemplates.RegisterModel(HayBale, () => Primitives.Cylinder(), () => new Material("Hay") { color = Palette.hay }, shadow: true, extra: LyingBale);
+        CommonTemplates.RegisterModel(FlowerPink, () => SceneryModels.Flower(Palette.flowerPink), Shared);
+        CommonTemplates.RegisterModel(FlowerYellow, () => SceneryModels.Flower(Palette.flowerYellow), Shared);
+        Templates.Register(FlowerRing, () =>
+        {
+            var go = new GameObject("Flowers");
+            go.AddComponent<Scatter>().templates = [FlowerPink, FlowerPink, FlowerYellow];
+            return go;
+        });
+    }
+
+    /// <summary>A box round the model, from its own centre (the house: its walls and the bottom of its roof).</summary>
+    public static void Box(GameObject go, Vector3 center, Vector3 size)
+    {
+        go.layer = GameLayers.Obstacle;
+        var box = go.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
+    }
+
+    /// <summary>A standing capsule from the ground up (trunks and the crowns' lower edge).</summary>
+    static void Upright(GameObject go, float radius, float height)
+    {
+        go.layer = GameLayers.Obstacle;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = radius;
+        capsule.height = height;
+        capsule.center = new Vector3(0f, height / 2f, 0f);
+    }
+
+    /// <summary>The bale is a unit cylinder lying on its side: a capsule along its own axis.</summary>
+    static void LyingBale(GameObject go)
+    {
+        go.layer = GameLayers.Obstacle;
+        go.AddComponent<CapsuleCollider>().height = 1f;
+    }
+}
+
+/// <summary>Scatters copies of templates on an elliptic ring round this object when it wakes, with the seeded random source.</summary>
+public sealed class Scatter : Behaviour
+{
+    public string[] templates = [];
+    [Min(0)] public int count = 28;
+    public Vector2 radii = new(2f, 1.3f);
+    public Vector2 reach = new(1.15f, 1.6f);
+
+    protected override void Awake()
+    {
+        if (templates.Length == 0) return;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = Random.Range(0f, MathF.Tau);
+            var r = Random.Range(reach.X, reach.Y);
+            var at = new Vector3(MathF.Cos(angle) * radii.X * r, 0f, MathF.Sin(angle) * radii.Y * r);
+            var copy = Instantiate(Templates.Get(templates[Random.Range(0, templates.Length)]), transform);
+            copy.transform.localPosition = at;
+            copy.transform.localRotation = Quaternion.AngleAxis(Random.Range(0f, 360f), Vector3.UnitY);
+        }
+    }
+}
