@@ -54,7 +54,7 @@ static class FarmBench
         var sceneName = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "Farm";
         var dataDir = FindData();
         var errors = new DataErrors();
-        var content = GameContent.Load(dataDir, errors);
+        var content = GameContent.Load(dataDir, errors, Demos.DemoContent.Instance);
         if (content == null || errors.HasErrors)
         {
             foreach (var line in errors.Lines) Console.Error.WriteLine(line);
@@ -62,7 +62,7 @@ static class FarmBench
         }
 
         // All land bought, so there are tables enough for the whole crowd at once.
-        Environment.SetEnvironmentVariable(Game.Content.Farm.FarmDemoInput.Variable, "everything");
+        Environment.SetEnvironmentVariable(Demos.DemoContent.InputVariable, "everything");
         using var host = new SceneHost();
         PlayerPrefs.Use(new MemoryPreferenceStore());
         GameContent.ApplySettings(content);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Greenacre.Demos;
 using Greenacre.Game.Content;
 
 namespace Greenacre.Game.Tests;
@@ -51,11 +52,11 @@ public static class ShippedContent
         throw new DirectoryNotFoundException($"No data folder beside Greenacre.sln above {AppContext.BaseDirectory}.");
     }
 
-    /// <summary>The shipped data and scenes; fails the test on any fault.</summary>
+    /// <summary>The shipped data and scenes, the demos' included; fails the test on any fault.</summary>
     public static LoadedContent Load()
     {
         var errors = new DataErrors();
-        var content = GameContent.Load(DataFolder(), errors);
+        var content = GameContent.Load(DataFolder(), errors, DemoContent.Instance);
         Assert.False(errors.HasErrors, string.Join("\n", errors.Lines));
         return content!;
     }

@@ -70,7 +70,7 @@ public class GameStartupTests
     }
 
     [Theory]
-    [InlineData("error: --scene: no scene named 'Moon' (known: Farm, Sandbox, Yard)", "--scene", "Moon")]
+    [InlineData("error: --scene: no scene named 'Moon' (known: Farm, Yard)", "--scene", "Moon")]
     [InlineData("error: --screenshot: folder '{missing}' does not exist", "--frames", "1", "--screenshot", "{missing}/shot.png")]
     [InlineData("error: --content: folder '{missing}' does not exist", "--content", "{missing}")]
     public void BadInput_ExitsTwo_BeforeAnyWindowOpens(string message, params string[] args)
@@ -89,7 +89,7 @@ public class GameStartupTests
     [InlineData("broken.json", """{"type": "Nope", "name": "x"}""", "broken.json", "Nope")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": "stray", "colour": 1}""", "broken.json: GameEvent 'stray'", "colour")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": """, "broken.json", "malformed JSON")]
-    [InlineData("scenes/Sandbox.json", null, "scenes/Sandbox.json", "Moonrock")]
+    [InlineData("scenes/Yard.json", null, "scenes/Yard.json", "Moonrock")]
     public void BrokenDesignerData_ExitsTwo_WithALineNamingTheFileTheOwnerAndTheField(string file, string? json, string where, string what)
     {
         var content = CopyOfShippedData();

@@ -9,8 +9,7 @@ namespace Greenacre.Game.Content.Farm;
 /// <summary>
 /// The pieces of the farm the game opens on (its layout is scenes/Farm.json): ground tiles that are bought
 /// from a chosen side, carry what stands on them and may raise the player's level; the road customers come
-/// and go by, with the meadow round the farm; the player's level; the cashier behind the register; and
-/// scripted input for screenshots.
+/// and go by, with the meadow round the farm; the player's level; and the cashier behind the register.
 /// </summary>
 public static class FarmTemplates
 {
@@ -21,7 +20,6 @@ public static class FarmTemplates
     public const string Road = "Ground.Road";
     public const string Meadow = "Ground.Meadow";
     public const string Cashier = "Shop.Cashier";
-    public const string DemoInput = "Farm.DemoInput";
     public const string Garden = "Scenery.Garden";
 
     /// <summary>The side of the plane primitive.</summary>
@@ -36,12 +34,6 @@ public static class FarmTemplates
         CommonTemplates.RegisterModel(Meadow, () => Primitives.Plane(8), () => new Material("Meadow") { color = Palette.grass });
         Templates.Register(Cashier, BuildCashier);
         Templates.Register(Garden, BuildGarden);
-        Templates.Register(DemoInput, () =>
-        {
-            var go = new GameObject("Demo input");
-            go.AddComponent<FarmDemoInput>();
-            return go;
-        });
     }
 
     /// <summary>The ground tile, with the farm's companions: the sign's side, what stands on it, the level it raises.</summary>

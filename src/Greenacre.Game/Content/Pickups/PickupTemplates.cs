@@ -43,7 +43,6 @@ public static class PickupTemplates
         Templates.Register(FlyingResource, BuildFlyingResource);
         Templates.Register(FlyingText, BuildFlyingText);
         Templates.Register(NewResourceEffect, BuildNewResourceEffect);
-        PickupSpot.Register();
     }
 
     /// <summary>The <typeparamref name="T"/> of the named template; throws naming both when it has none.</summary>

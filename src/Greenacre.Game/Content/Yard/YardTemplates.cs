@@ -56,12 +56,6 @@ public static class YardTemplates
         Templates.Register(PracticeStump, () => Practice("Practice stump", YardModels.Stump(), Tool.ToolType.axe, strength: 3, new Vector3(0.9f, 0.9f, 0.9f)));
         Templates.Register(PracticePump, () => Practice("Practice pump", YardModels.HandPump(), Tool.ToolType.pumper, strength: 6, new Vector3(0.7f, 1.4f, 0.7f)));
         Templates.Register(Levels, BuildLevels);
-        Templates.Register("Yard.DemoInput", () =>
-        {
-            var go = new GameObject("Demo input");
-            go.AddComponent<YardDemoInput>();
-            return go;
-        });
     }
 
     /// <summary>

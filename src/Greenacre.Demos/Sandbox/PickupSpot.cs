@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Greenacre.Engine;
+using Greenacre.Game.Content.Pickups;
 using Greenacre.Game.Content.Rigs;
 
-namespace Greenacre.Game.Content.Pickups;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// The sandbox's harvest crate: every <see cref="interval"/> seconds it throws coins and a handful of one

@@ -3,7 +3,7 @@ using Greenacre.Engine;
 using Greenacre.Game.Content.Hud;
 using Greenacre.Game.Content.Yard;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// The level, sound and indicator pieces in the sandbox: L raises the level (with a sound, a vibration and the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Rigs;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// The sandbox's worker bot: it wanders inside its bounds and runs to every pickup of its kind it sees
@@ -96,7 +96,7 @@ public sealed class SandboxBot : Humanoid_Bot
     static GameObject BuildArea()
     {
         var go = new GameObject("Bot area");
-        var bounds = go.AddComponent<Bounds>();
+        var bounds = go.AddComponent<Game.Bounds>();
         bounds.minPos = Marker(go.transform, "Min", new Vector3(-2f, 0f, -2f));
         bounds.maxPos = Marker(go.transform, "Max", new Vector3(2f, 0f, 2f));
         bounds.obstacleLayerMask = (1 << GameLayers.Obstacle) | (1 << GameLayers.Fence);

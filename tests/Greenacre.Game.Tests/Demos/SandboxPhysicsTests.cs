@@ -1,6 +1,6 @@
-using Greenacre.Game.Content.Sandbox;
+using Greenacre.Demos.Sandbox;
 
-namespace Greenacre.Game.Tests.Content;
+namespace Greenacre.Game.Tests.Demos;
 
 public class SandboxPhysicsTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Greenacre.Engine;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// The effects corner of the sandbox, one template placed at the origin: a sparkle fountain on a stone basin,

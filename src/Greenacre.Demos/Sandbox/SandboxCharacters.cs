@@ -4,7 +4,7 @@ using Greenacre.Engine;
 using Greenacre.Game.Content.Rigs;
 using static Greenacre.Game.Content.Rigs.RigBuilder;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// The sandbox's characters: the farmer walking a ring with a scythe, swinging it now and then (a ribbon

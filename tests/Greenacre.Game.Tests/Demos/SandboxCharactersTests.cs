@@ -1,8 +1,8 @@
+using Greenacre.Demos.Sandbox;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Rigs;
-using Greenacre.Game.Content.Sandbox;
 
-namespace Greenacre.Game.Tests.Content;
+namespace Greenacre.Game.Tests.Demos;
 
 public class SandboxCharactersTests
 {

@@ -1,7 +1,7 @@
-using Greenacre.Game.Content.Sandbox;
+using Greenacre.Demos.Sandbox;
 using Greenacre.Game.Tests.Presentation;
 
-namespace Greenacre.Game.Tests.Content;
+namespace Greenacre.Game.Tests.Demos;
 
 public class LevelsDemoTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Greenacre.Demos.Sandbox;
 using Greenacre.Engine;
-using Greenacre.Game.Content.Sandbox;
 
-namespace Greenacre.Game.Tests.Content;
+namespace Greenacre.Game.Tests.Demos;
 
 public class SandboxSceneTests
 {

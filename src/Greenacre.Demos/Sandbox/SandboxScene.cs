@@ -1,7 +1,7 @@
 using System.Numerics;
 using Greenacre.Engine;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// The pieces of a small yard that shows the engine at work (its layout is scenes/Sandbox.json): ground and

@@ -2,7 +2,7 @@ using System.Numerics;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Scenery;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// The sandbox's physics and navigation: colliders on its models (the ground to walk on, crates and a cone to

@@ -2,7 +2,7 @@ using System.Numerics;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Hud;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// Shows the screen, prompt and toast pieces in the sandbox: a toast a second in, a prompt whose time bar

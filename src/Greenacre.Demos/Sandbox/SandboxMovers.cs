@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Greenacre.Engine;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>Walks from waypoint to waypoint in a routine, turning to face the way it goes and pausing at each.</summary>
 public sealed class Patrol : Behaviour

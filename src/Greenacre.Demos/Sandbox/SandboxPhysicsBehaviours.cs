@@ -2,7 +2,7 @@ using System.Numerics;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Rigs;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// A ball the walking keys push, along the ground as the camera sees it. Fallen off the world, it comes back

@@ -1,6 +1,6 @@
-using Greenacre.Game.Content.Sandbox;
+using Greenacre.Demos.Sandbox;
 
-namespace Greenacre.Game.Tests.Presentation;
+namespace Greenacre.Game.Tests.Demos;
 
 public class ScreensDemoTests
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Hud;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// The sandbox's interface: a coin counter top-left, a greeting with a coloured word, a fill ring over a world

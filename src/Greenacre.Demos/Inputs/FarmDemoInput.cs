@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Greenacre.Game.Content.Yard;
 
-namespace Greenacre.Game.Content.Farm;
+namespace Greenacre.Demos;
 
 /// <summary>
 /// Scripted play for screenshots of the farm, chosen by the environment variable <see cref="Variable"/> (one
@@ -13,12 +12,12 @@ namespace Greenacre.Game.Content.Farm;
 /// walks it behind the register to serve; "everything" opens the farm as if all its land and the cashier were
 /// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
 /// cashier (these two write the store, so give the run a fresh data directory); and "overview" lifts the
-/// camera high over the farm. Without the variable it does nothing. Place it first in the layout: "everything"
-/// and "midgame" must write the store before the tiles wake.
+/// camera high over the farm. The demos put it first in the farm as it builds: "everything" and "midgame" must
+/// write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
-    public const string Variable = YardDemoInput.Variable;
+    public const string Variable = DemoContent.InputVariable;
     [Min(0)] public int everythingLevel = 10;
     [Min(0)] public int midgameLand = 4;
     [Min(0)] public int midgameLevel = 2;

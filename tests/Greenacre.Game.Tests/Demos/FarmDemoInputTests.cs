@@ -1,6 +1,7 @@
+using Greenacre.Demos;
 using Greenacre.Game.Content.Farm;
 
-namespace Greenacre.Game.Tests.Content;
+namespace Greenacre.Game.Tests.Demos;
 
 /// <summary>The farm's scripted play for screenshots, chosen through the environment as a desktop run chooses it.</summary>
 public sealed class FarmDemoInputTests

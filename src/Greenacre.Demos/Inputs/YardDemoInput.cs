@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenacre.Game.Content.Yard;
+namespace Greenacre.Demos;
 
 /// <summary>
 /// Scripted pointer input for screenshots of the yard, chosen by the environment variable
@@ -17,7 +17,7 @@ namespace Greenacre.Game.Content.Yard;
 /// </summary>
 public sealed class YardDemoInput : Behaviour
 {
-    public const string Variable = "GREENACRE_DEMO_INPUT";
+    public const string Variable = DemoContent.InputVariable;
 
     /// <summary>Screen direction of the drag (x right, y up, as world x and z).</summary>
     public Vector2 walkDirection = new(1f, 1f);
@@ -65,7 +65,7 @@ public sealed class YardDemoInput : Behaviour
     {
         var stands = FindObjectsOfType<BasketManager>(false);
         if (stands.Length == 0 || GameContent.catalog == null || !GameContent.catalog.TryGet<ResourceInfo>("tulip", out var tulip)) return;
-        var feeder = gameObject.AddComponent<Shop.BasketStandFeeder>();
+        var feeder = gameObject.AddComponent<Game.Content.Shop.BasketStandFeeder>();
         feeder.stand = stands[0];
         feeder.crop = tulip;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Greenacre.Engine;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>Merged low-poly models for the sandbox: each is one mesh whose parts carry their colours.</summary>
 public static class SandboxModels

@@ -1,7 +1,7 @@
+using Greenacre.Demos.Sandbox;
 using Greenacre.Engine;
-using Greenacre.Game.Content.Sandbox;
 
-namespace Greenacre.Game.Tests.Content;
+namespace Greenacre.Game.Tests.Demos;
 
 public class SandboxSoundAndAdTests
 {

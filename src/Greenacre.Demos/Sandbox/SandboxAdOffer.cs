@@ -1,6 +1,6 @@
 using Greenacre.Engine;
 
-namespace Greenacre.Game.Content.Sandbox;
+namespace Greenacre.Demos.Sandbox;
 
 /// <summary>
 /// F5 asks for a rewarded ad; a watched one pays with a coin sound. With the environment variable
