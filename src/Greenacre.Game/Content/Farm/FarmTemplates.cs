@@ -9,7 +9,8 @@ namespace Greenacre.Game.Content.Farm;
 /// <summary>
 /// The pieces of the farm the game opens on (its layout is scenes/Farm.json): ground tiles that are bought
 /// from a chosen side, carry what stands on them and may raise the player's level; the road customers come
-/// and go by, with the meadow round the farm; the player's level; and the cashier behind the register.
+/// and go by, with the meadow round the farm; the paths, meadow flowers and garden that dress it; the player's
+/// level; and the cashier behind the register.
 /// </summary>
 public static class FarmTemplates
 {
@@ -21,6 +22,8 @@ public static class FarmTemplates
     public const string Meadow = "Ground.Meadow";
     public const string Cashier = "Shop.Cashier";
     public const string Garden = "Scenery.Garden";
+    public const string Path = "Ground.Path";
+    public const string Wildflowers = "Scenery.Wildflowers";
 
     /// <summary>The side of the plane primitive.</summary>
     const float PlaneSize = 10f;
@@ -34,6 +37,13 @@ public static class FarmTemplates
         CommonTemplates.RegisterModel(Meadow, () => Primitives.Plane(8), () => new Material("Meadow") { color = Palette.grass });
         Templates.Register(Cashier, BuildCashier);
         Templates.Register(Garden, BuildGarden);
+        Templates.Register(Path, BuildPath);
+        Templates.Register(Wildflowers, () =>
+        {
+            var go = new GameObject("Wildflowers");
+            go.AddComponent<Wildflowers>();
+            return go;
+        });
     }
 
     /// <summary>The ground tile, with the farm's companions: the sign's side, what stands on it, the level it raises.</summary>
@@ -99,18 +109,22 @@ public static class FarmTemplates
         return go;
     }
 
-    /// <summary>The still dressing of the farm in one mesh, and the one solid part of it: the pile by the stand.</summary>
+    /// <summary>The still dressing of the farm in one mesh, which it builds from the layout as the scene starts.</summary>
     static GameObject BuildGarden()
     {
         var go = new GameObject("Garden");
-        go.AddComponent<MeshFilter>().sharedMesh = FarmScenery.Garden();
+        go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
-        var pile = FarmScenery.StandPile;
-        var solid = new GameObject("Pile") { layer = GameLayers.Obstacle };
-        solid.transform.SetParent(go.transform, false);
-        var box = solid.AddComponent<BoxCollider>();
-        box.center = new Vector3((pile.minX + pile.maxX) / 2f, 0.6f, (pile.minZ + pile.maxZ) / 2f);
-        box.size = new Vector3(pile.maxX - pile.minX, 1.2f, pile.maxZ - pile.minZ);
+        go.AddComponent<FarmGarden>();
+        return go;
+    }
+
+    /// <summary>A path of packed earth, one unit square the layout scales, kept clear of tufts a little way round.</summary>
+    static GameObject BuildPath()
+    {
+        var go = new GameObject("Path");
+        go.AddComponent<GroundPath>();
+        Footprint.Add(go, new Vector2(-0.5f), new Vector2(0.5f), margin: 0.3f);
         return go;
     }
 

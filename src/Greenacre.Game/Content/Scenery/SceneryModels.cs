@@ -42,6 +42,25 @@ public static class SceneryModels
         return b.Build("RoundTree");
     }
 
+    /// <summary>Two crates, one on the other, and a bale of hay lying beside them along +z.</summary>
+    public static Mesh CratePile()
+    {
+        var b = new MeshBuilder();
+        Crate(b, new Vector3(0f, 0f, -0.6f), 0f);
+        Crate(b, new Vector3(0.05f, 0.6f, -0.6f), 12f);
+        b.AddCylinder(new Vector3(0f, 0.38f, 0.45f), 0.38f, 1.0f, Palette.hay, Quaternion.Euler(0f, 0f, 90f), segments: 10);
+        b.AddCylinder(new Vector3(0f, 0.38f, 0.45f), 0.3f, 1.02f, Palette.Darken(Palette.hay, 0.1f), Quaternion.Euler(0f, 0f, 90f), segments: 10);
+        return b.Build("CratePile");
+    }
+
+    static void Crate(MeshBuilder b, Vector3 bottom, float yaw)
+    {
+        var turn = Quaternion.Euler(0f, yaw, 0f);
+        b.AddBox(bottom + new Vector3(0f, 0.3f, 0f), new Vector3(0.9f, 0.6f, 0.9f), Palette.wood, turn);
+        foreach (var h in (float[])[0.12f, 0.48f])
+            b.AddBox(bottom + new Vector3(0f, h, 0f), new Vector3(0.94f, 0.08f, 0.94f), Palette.woodDark, turn);
+    }
+
     public static Mesh Flower(Color petals)
     {
         var b = new MeshBuilder();

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Greenacre.Game.Content.Scenery;
 
 /// <summary>
-/// What stands about the land to look at and walk round: the farmhouse, pines and round trees, a hay bale,
-/// flowers and a ring of them. The solid ones carry colliders on the obstacle layer, so walkers go round.
+/// What stands about the land to look at and walk round: the farmhouse, pines and round trees, a hay bale, a pile
+/// of crates, flowers and a ring of them. The solid ones carry colliders on the obstacle layer, so walkers go
+/// round, and footprints, so dressing keeps off them.
 /// </summary>
 public static class SceneryTemplates
 {
@@ -12,6 +13,7 @@ public static class SceneryTemplates
     public const string Pine = "Scenery.Pine";
     public const string RoundTree = "Scenery.RoundTree";
     public const string HayBale = "Scenery.HayBale";
+    public const string CratePile = "Scenery.CratePile";
     public const string FlowerPink = "Scenery.FlowerPink";
     public const string FlowerYellow = "Scenery.FlowerYellow";
     public const string FlowerRing = "Scenery.FlowerRing";
@@ -22,7 +24,17 @@ public static class SceneryTemplates
     public static void Register()
     {
         static Material Shared() => vertexColours;
-        CommonTemplates.RegisterModel(House, SceneryModels.House, Shared, extra: go => Box(go, new Vector3(0f, 1.4f, 0f), new Vector3(3.3f, 2.8f, 2.7f)));
+        CommonTemplates.RegisterModel(House, SceneryModels.House, Shared, extra: go =>
+        {
+            Box(go, new Vector3(0f, 1.4f, 0f), new Vector3(3.3f, 2.8f, 2.7f));
+            // Its base, with the step before the door.
+            Footprint.Add(go, new Vector2(-2f, -1.7f), new Vector2(2f, 1.8f));
+        });
+        CommonTemplates.RegisterModel(CratePile, SceneryModels.CratePile, Shared, extra: go =>
+        {
+            Box(go, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 2.2f));
+            Footprint.Add(go, new Vector2(-0.6f, -1.1f), new Vector2(0.6f, 1.1f), margin: 0.3f);
+        });
         CommonTemplates.RegisterModel(Pine, SceneryModels.PineTree, Shared, extra: go => Upright(go, radius: 0.45f, height: 2.4f));
         CommonTemplates.RegisterModel(RoundTree, SceneryModels.RoundTree, Shared, extra: go => Upright(go, radius: 0.4f, height: 2f));
         CommonTemplates.RegisterModel(HayBale, () => Primitives.Cylinder(), () => new Material("Hay") { color = Palette.hay }, shadow: true, extra: LyingBale);

@@ -36,6 +36,8 @@ public static class CounterTemplates
     static GameObject BuildTable()
     {
         var root = new GameObject("Display table") { layer = GameLayers.Obstacle };
+        // The table, the staff's side and the customers' side.
+        Footprint.Add(root, new Vector2(-1.8f, -1.4f), new Vector2(1.8f, 2.1f));
         var ids = root.AddComponent<IDProvider_ObjectId>();
         var group = root.AddComponent<FlowerDisplayGroup>();
         group.idProvider = ids;
@@ -90,6 +92,8 @@ public static class CounterTemplates
     static GameObject BuildRegister()
     {
         var root = new GameObject("Register") { layer = GameLayers.Obstacle };
+        // The counter, its desk behind, its takings beside it and its queue out towards the road.
+        Footprint.Add(root, new Vector2(-2.5f, -3.25f), new Vector2(2.1f, 2.2f));
         var ids = root.AddComponent<IDProvider_ObjectId>();
         var register = root.AddComponent<Greenacre.Game.Register>();
         register.objectId = ids;
