@@ -70,10 +70,9 @@ public sealed class FarmDressing
     /// <summary>The bounds of the land the game starts with (the free tiles); beds run along its fenced sides.</summary>
     public GroundArea home { get; private set; }
 
-    public IReadOnlyList<GroundArea> clearances => keepClear;
     public IReadOnlyList<Item> items => placed;
 
-    /// <summary>Whether the dressing leaves this point of the starting land bare.</summary>
+    /// <summary>Whether the dressing leaves this point bare.</summary>
     public bool KeepsClear(Vector2 p)
     {
         foreach (var area in keepClear)
@@ -83,52 +82,22 @@ public sealed class FarmDressing
 
     /// <summary>
     /// Reads the scene being played: the free tiles are the land, their open sides carry no bed; every footprint
-    /// that counts and stands on that land is kept clear; paths and meadows are painted where they are placed.
+    /// that counts and every solid base standing on that land or a meadow is kept clear; paths and meadows are
+    /// painted where they are placed.
     /// </summary>
     public static FarmDressing FromScene(int seed, int tuftCount)
     {
         var dressing = new FarmDressing(seed, tuftCount);
-        var sides = new Dictionary<TileSide, bool>();
-        foreach (var tile in EngineObject.FindObjectsOfType<GroundTile>(true))
-        {
-            if (tile.Price > 0) continue;
-            var at = tile.transform.position;
-            var half = new Vector2(GroundTileTemplates.Size / 2f);
-            dressing.land.Add(GroundArea.Box(new Vector2(at.X, at.Z) - half, new Vector2(at.X, at.Z) + half));
-        }
-        if (dressing.land.Count == 0) return dressing;
-        var min = dressing.land[0].min;
-        var max = dressing.land[0].max;
-        foreach (var area in dressing.land)
-        {
-            min = Vector2.Min(min, area.min);
-            max = Vector2.Max(max, area.max);
-        }
-        dressing.home = GroundArea.Box(min, max);
-        foreach (var side in (ReadOnlySpan<TileSide>)[TileSide.left, TileSide.right, TileSide.top, TileSide.bottom])
-            dressing.fencedSides.Add(side);
-        foreach (var edges in EngineObject.FindObjectsOfType<GroundTileEdges>(true))
-        {
-            var tile = edges.GetComponent<GroundTile>();
-            if (tile == null || tile.Price > 0) continue;
-            var at = tile.transform.position;
-            var half = GroundTileTemplates.Size / 2f;
-            if (edges.openLeft && at.X - half <= min.X) dressing.fencedSides.Remove(TileSide.left);
-            if (edges.openRight && at.X + half >= max.X) dressing.fencedSides.Remove(TileSide.right);
-            if (edges.openTop && at.Z + half >= max.Y) dressing.fencedSides.Remove(TileSide.top);
-            if (edges.openBottom && at.Z - half <= min.Y) dressing.fencedSides.Remove(TileSide.bottom);
-        }
+        var freeTiles = EngineObject.FindObjectsOfType<GroundTile>(true).Where(t => t.Price <= 0).ToList();
+        foreach (var tile in freeTiles) dressing.land.Add(TileArea(tile));
+        if (freeTiles.Count > 0) dressing.FindFencedSides(freeTiles);
         foreach (var path in EngineObject.FindObjectsOfType<GroundPath>(true))
-        {
-            var at = path.transform.position;
-            var size = path.transform.lossyScale;
-            dressing.paths.Add((new Vector2(at.X, at.Z), new Vector2(size.X, size.Z)));
-        }
+            dressing.paths.Add((Ground(path.transform.position), Ground(path.transform.lossyScale)));
         foreach (var meadow in EngineObject.FindObjectsOfType<Wildflowers>(true))
         {
-            var at = meadow.transform.position;
-            var half = meadow.transform.lossyScale / 2f;
-            dressing.meadows.Add((GroundArea.Box(new Vector2(at.X - half.X, at.Z - half.Z), new Vector2(at.X + half.X, at.Z + half.Z)), meadow.flowers, meadow.tufts));
+            var at = Ground(meadow.transform.position);
+            var half = Ground(meadow.transform.lossyScale) / 2f;
+            dressing.meadows.Add((GroundArea.Box(at - half, at + half), meadow.flowers, meadow.tufts));
         }
         foreach (var footprint in EngineObject.FindObjectsOfType<Footprint>(true))
         {
@@ -138,9 +107,41 @@ public sealed class FarmDressing
         {
             if (collider.isTrigger || !SolidBases.Contains(collider.gameObject.layer)) continue;
             var bounds = collider.bounds;
-            if (dressing.Dresses(bounds.center)) dressing.keepClear.Add(GroundArea.Box(new Vector2(bounds.min.X, bounds.min.Z), new Vector2(bounds.max.X, bounds.max.Z)));
+            if (dressing.Dresses(bounds.center)) dressing.keepClear.Add(GroundArea.Box(Ground(bounds.min), Ground(bounds.max)));
         }
         return dressing;
+    }
+
+    static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+
+    static GroundArea TileArea(GroundTile tile)
+    {
+        var at = Ground(tile.transform.position);
+        var half = new Vector2(GroundTileTemplates.Size / 2f);
+        return GroundArea.Box(at - half, at + half);
+    }
+
+    /// <summary>The land's bounds, and the sides of them no tile along them leaves open (the road side is).</summary>
+    void FindFencedSides(List<GroundTile> freeTiles)
+    {
+        var min = land[0].min;
+        var max = land[0].max;
+        foreach (var area in land)
+        {
+            min = Vector2.Min(min, area.min);
+            max = Vector2.Max(max, area.max);
+        }
+        home = GroundArea.Box(min, max);
+        fencedSides.UnionWith([TileSide.left, TileSide.right, TileSide.top, TileSide.bottom]);
+        foreach (var tile in freeTiles)
+        {
+            if (tile.GetComponent<GroundTileEdges>() is not { } edges) continue;
+            var area = TileArea(tile);
+            if (edges.openLeft && area.min.X <= min.X) fencedSides.Remove(TileSide.left);
+            if (edges.openRight && area.max.X >= max.X) fencedSides.Remove(TileSide.right);
+            if (edges.openTop && area.max.Y >= max.Y) fencedSides.Remove(TileSide.top);
+            if (edges.openBottom && area.min.Y <= min.Y) fencedSides.Remove(TileSide.bottom);
+        }
     }
 
     /// <summary>The layers of what stands on the ground and may not be grown through: buildings, trees, crops, water.</summary>
@@ -149,7 +150,7 @@ public sealed class FarmDressing
     /// <summary>Whether <paramref name="at"/> lies on the starting land or a meadow, where this dressing puts things.</summary>
     bool Dresses(Vector3 at)
     {
-        var p = new Vector2(at.X, at.Z);
+        var p = Ground(at);
         if (land.Count > 0 && home.Contains(p)) return true;
         foreach (var (area, _, _) in meadows)
             if (area.Contains(p)) return true;
