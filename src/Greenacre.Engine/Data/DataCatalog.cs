@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Greenacre.Engine;
@@ -19,8 +20,20 @@ public sealed class DataCatalog
     readonly Dictionary<string, DataAsset> byName = new(StringComparer.Ordinal);
     readonly List<DataAsset> ordered = new();
 
-    // Names of assets refused while loading, so references to them add no second line.
-    readonly HashSet<string> refused = new(StringComparer.Ordinal);
+    // Files that failed to define some of their assets, and those assets' names: a reference to one
+    // adds no line of its own but is counted on one line after the file's fault.
+    readonly Dictionary<string, FailedFile> failedFiles = new(StringComparer.Ordinal);
+    readonly Dictionary<string, FailedFile> refusedNames = new(StringComparer.Ordinal);
+    // The first file that could not be read at all: any name nobody defines may be one of its.
+    FailedFile? unreadFile;
+
+    sealed class FailedFile(string file)
+    {
+        public string file { get; } = file;
+        public int faultLine;
+        public int references;
+        public string? firstReference;
+    }
 
     /// <summary>
     /// The catalog the running game loaded: where code finds an asset by name that no field hands it, as the
@@ -57,8 +70,18 @@ public sealed class DataCatalog
             var pending = new List<(DataAsset asset, JsonElement json)>();
             foreach (var file in AssetFiles(contentDir))
             {
-                var document = DataJson.ParseFile(Path.Combine(contentDir, file), file, errors);
-                if (document == null) continue;
+                var text = DataJson.ReadFile(Path.Combine(contentDir, file), file, errors);
+                if (text == null)
+                {
+                    catalog.FailedToDefine(file, errors.Count - 1, null);
+                    continue;
+                }
+                var document = DataJson.Parse(text, file, errors);
+                if (document == null)
+                {
+                    catalog.FailedToDefine(file, errors.Count - 1, DataJson.NamesIn(text));
+                    continue;
+                }
                 documents.Add(document);
                 catalog.Declare(document.RootElement, file, errors, pending);
             }
@@ -70,10 +93,12 @@ public sealed class DataCatalog
                 FieldBinder.BindAsset(asset, json, context);
                 contexts.Add(context);
             }
+            CheckUnique(pending, contexts);
             for (var i = 0; i < pending.Count; i++)
             {
                 if (contexts[i].clean) pending[i].asset.Validate(errors);
             }
+            catalog.CountFollowOnReferences(errors);
         }
         finally
         {
@@ -135,7 +160,7 @@ public sealed class DataCatalog
         if (name == null) errors.Add(file, owner, "name", "required: a name unique among all assets");
         if (type == null || name == null)
         {
-            if (name != null && !byName.ContainsKey(name)) refused.Add(name);
+            if (name != null) FailedToDefine(file, errors.Count - 1, [name]);
             return;
         }
         if (byName.TryGetValue(name, out var first))
@@ -169,7 +194,62 @@ public sealed class DataCatalog
     /// <summary>The asset of that name, whatever its type, or null.</summary>
     public DataAsset? Find(string name) => byName.GetValueOrDefault(name);
 
-    internal bool IsRefused(string name) => refused.Contains(name);
+    /// <param name="names">Names the file meant to define; null when it could not be read, so any name may be one of its.</param>
+    void FailedToDefine(string file, int faultLine, IEnumerable<string>? names)
+    {
+        if (!failedFiles.TryGetValue(file, out var failed)) failedFiles.Add(file, failed = new FailedFile(file));
+        failed.faultLine = faultLine;
+        if (names == null) unreadFile ??= failed;
+        else foreach (var name in names) refusedNames.TryAdd(name, failed);
+    }
+
+    /// <summary>
+    /// For a name no asset has: true, counting the reference, when a file that failed may have defined it,
+    /// so the fault has its line already.
+    /// </summary>
+    internal bool CountFollowOn(string name, BindContext context, string path)
+    {
+        var failed = refusedNames.GetValueOrDefault(name) ?? unreadFile;
+        if (failed == null) return false;
+        failed.references++;
+        failed.firstReference ??= $"{context.file}: {context.owner}: field '{path}'";
+        return true;
+    }
+
+    /// <summary>One line per failed file that others refer into, right after its last fault line.</summary>
+    void CountFollowOnReferences(DataErrors errors)
+    {
+        foreach (var failed in failedFiles.Values.Where(f => f.references > 0).OrderByDescending(f => f.faultLine))
+        {
+            var message = failed.references == 1
+                ? $"and 1 reference to an asset it failed to define ({failed.firstReference})"
+                : $"and {failed.references} references to assets it failed to define, not listed (the first: {failed.firstReference})";
+            errors.Insert(failed.faultLine + 1, failed.file, message);
+        }
+    }
+
+    /// <summary>No two assets of the type declaring a [Unique] field hold the same value in it.</summary>
+    static void CheckUnique(List<(DataAsset asset, JsonElement json)> pending, List<BindContext> contexts)
+    {
+        var holders = new Dictionary<(Type, string, object), DataAsset>();
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var asset = pending[i].asset;
+            foreach (var field in DataFieldTable.For(asset.GetType()).uniqueFields)
+            {
+                var value = field.Get(asset);
+                if (value == null || value is string { Length: 0 } || contexts[i].refused.Contains(field.name)) continue;
+                var key = (field.declaringType, field.name, value);
+                if (!holders.TryGetValue(key, out var first))
+                {
+                    holders.Add(key, asset);
+                    continue;
+                }
+                var shown = Convert.ToString(value, CultureInfo.InvariantCulture);
+                contexts[i].Fault(field.name, $"duplicate {field.name} '{shown}': {first} in {first.sourceFile} has it already");
+            }
+        }
+    }
 
     /// <exception cref="KeyNotFoundException">No asset has that name, or it is of another type.</exception>
     public T Get<T>(string name) where T : DataAsset

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Greenacre.Engine;
 
 /// <summary>
-/// Readers for field types the binder does not know (curves and the like). A registered reader
+/// Readers for field types the binder does not know (clips, templates and the like). A registered reader
 /// wins over the built-in rules for exactly that type. Registrations are per process; a second
 /// registration for the same type replaces the first.
 /// </summary>

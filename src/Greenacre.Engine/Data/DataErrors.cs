@@ -15,12 +15,17 @@ public sealed class DataErrors
     /// <param name="file">Path relative to the content folder, with '/' separators.</param>
     /// <param name="owner">The asset or scene object, e.g. "ResourceInfo 'coin'"; null for faults of the whole file.</param>
     /// <param name="field">Field path, e.g. "maxStack" or "items[2].count"; null when no field is involved.</param>
-    public void Add(string file, string? owner, string? field, string message)
+    public void Add(string file, string? owner, string? field, string message) => lines.Add(Line(file, owner, field, message));
+
+    /// <summary>Places a line at <paramref name="index"/>, to follow the line it belongs with.</summary>
+    internal void Insert(int index, string file, string message) => lines.Insert(index, Line(file, null, null, message));
+
+    static string Line(string file, string? owner, string? field, string message)
     {
         var line = file;
         if (!string.IsNullOrEmpty(owner)) line += ": " + owner;
         if (!string.IsNullOrEmpty(field)) line += $": field '{field}'";
-        lines.Add(line + ": " + message);
+        return line + ": " + message;
     }
 
     /// <summary>For an asset's own cross-field checks in <see cref="DataAsset.Validate"/>.</summary>

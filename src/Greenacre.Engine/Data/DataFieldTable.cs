@@ -12,14 +12,20 @@ internal sealed class DataField
     public Type type => info.FieldType;
     public DataCheckAttribute[] checks { get; }
 
+    /// <summary>Marked [Unique]: no two assets of <see cref="declaringType"/> may share the value.</summary>
+    public bool unique { get; }
+
+    public Type declaringType => info.DeclaringType!;
+
     public DataField(FieldInfo info, string name)
     {
         this.info = info;
         this.name = name;
         checks = info.GetCustomAttributes<DataCheckAttribute>(inherit: true).ToArray();
+        unique = info.IsDefined(typeof(UniqueAttribute), inherit: true);
         foreach (var check in checks)
         {
-            if (check.numeric ? !ValueReader.IsNumberOrNumbers(type) : type.IsValueType)
+            if (check.numeric ? !(ValueReader.IsNumberOrNumbers(type) || type == typeof(AnimationCurve)) : type.IsValueType)
                 throw new InvalidOperationException(
                     $"[{check.GetType().Name.Replace("Attribute", "")}] cannot apply to {info.DeclaringType!.Name}.{name} of type {DataTypes.NameOf(type)}.");
         }
@@ -42,6 +48,9 @@ internal sealed class DataFieldTable
 
     /// <summary>Base-class fields first, each class in declaration order.</summary>
     public IReadOnlyList<DataField> fields { get; }
+
+    /// <summary>The fields marked [Unique], in the same order.</summary>
+    public IReadOnlyList<DataField> uniqueFields { get; }
 
     public static DataFieldTable For(Type type) => cache.GetOrAdd(type, t => new DataFieldTable(t));
 
@@ -72,6 +81,7 @@ internal sealed class DataFieldTable
         }
         perClass.Reverse();
         fields = perClass.SelectMany(f => f).ToArray();
+        uniqueFields = fields.Where(f => f.unique).ToArray();
     }
 
     static bool IsSettable(FieldInfo info) =>

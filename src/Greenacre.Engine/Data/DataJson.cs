@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Greenacre.Engine;
 
@@ -6,6 +7,13 @@ internal static class DataJson
 {
     /// <summary>Parses a file; a read error or malformed JSON becomes one fault line with its position.</summary>
     public static JsonDocument? ParseFile(string fullPath, string file, DataErrors errors)
+    {
+        var text = ReadFile(fullPath, file, errors);
+        return text == null ? null : Parse(text, file, errors);
+    }
+
+    /// <summary>The file's text; null, with one fault line, when it cannot be read or holds nothing.</summary>
+    public static string? ReadFile(string fullPath, string file, DataErrors errors)
     {
         string text;
         try
@@ -22,6 +30,12 @@ internal static class DataJson
             errors.Add(file, null, null, "the file is empty");
             return null;
         }
+        return text;
+    }
+
+    /// <summary>Malformed JSON becomes one fault line with its position, and null.</summary>
+    public static JsonDocument? Parse(string text, string file, DataErrors errors)
+    {
         try
         {
             return JsonDocument.Parse(text);
@@ -33,6 +47,15 @@ internal static class DataJson
             return null;
         }
     }
+
+    static readonly Regex namedMember = new("\"name\"\\s*:\\s*\"([^\"\\\\]*)\"", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// The asset names a file that failed to parse seems to define, read as "name": "..." pairs from
+    /// its text, so references to them can be told apart from references to names nobody defines.
+    /// </summary>
+    public static IEnumerable<string> NamesIn(string brokenText) =>
+        namedMember.Matches(brokenText).Select(m => m.Groups[1].Value);
 
     static string WithoutPosition(string message)
     {

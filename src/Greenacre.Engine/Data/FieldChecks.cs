@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Greenacre.Engine;
 
-/// <summary>Runs the [Min], [Positive], [Range] and [Required] checks, into nested plain objects too.</summary>
+/// <summary>Runs the [Min], [Max], [Positive], [Range] and [Required] checks, into nested plain objects too.</summary>
 internal static class FieldChecks
 {
     public static void CheckObject(object target, BindContext context, string prefix, HashSet<object> visited)
@@ -21,6 +21,10 @@ internal static class FieldChecks
             else if (value is IList numbers)
             {
                 for (var i = 0; i < numbers.Count; i++) CheckNumber(check, numbers[i]!, $"{path}[{i}]", context);
+            }
+            else if (value is AnimationCurve curve)
+            {
+                for (var i = 0; i < curve.length; i++) CheckNumber(check, curve[i].value, $"{path}[{i}]", context);
             }
             else if (value != null) CheckNumber(check, value, path, context);
         }
@@ -42,7 +46,7 @@ internal static class FieldChecks
 
     static void CheckInside(object? value, string path, BindContext context, HashSet<object> visited)
     {
-        if (value == null || value is string || value is DataAsset) return;
+        if (value == null || value is string || value is DataAsset || value is AnimationCurve) return;
         var type = value.GetType();
         if (ValueReader.IsPlain(type))
         {

@@ -10,6 +10,11 @@ internal static class SceneLayoutReader
     static readonly string[] sceneKeys = ["name", "objects"];
     static readonly string[] objectKeys = ["prefab", "id", "name", "parent", "position", "rotation", "scale", "active", "overrides", "refs"];
 
+    // Ten kilometres: far beyond any farm, and near enough that a float still places a body to the millimetre.
+    const float MaxDistance = 10_000f;
+    // Sizes from a thousandth to a thousand times the prefab's, mirrored or not: beyond them a model is lost or fills the world.
+    const float MinScale = 0.001f, MaxScale = 1_000f;
+
     public static SceneLayout? Read(JsonElement root, string sceneName, string file, IReadOnlySet<string> knownPrefabs, DataErrors errors)
     {
         var before = errors.Count;
@@ -31,6 +36,10 @@ internal static class SceneLayoutReader
         if (!root.TryGetProperty("objects", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             scene.Fault("objects", "required: an array of placed objects");
+        }
+        else if (list.GetArrayLength() == 0)
+        {
+            scene.Fault("objects", "must not be empty: a scene places at least one object");
         }
         else
         {
@@ -83,6 +92,12 @@ internal static class SceneLayoutReader
             badIds.Add(id);
         }
 
+        var position = Optional<Vector3?>(json, "position", context);
+        var scale = Optional<Vector3?>(json, "scale", context);
+        if (position is Vector3 p)
+            CheckEach(p, "position", v => MathF.Abs(v) <= MaxDistance, FormattableString.Invariant($"must be between {-MaxDistance} and {MaxDistance} metres"), context);
+        if (scale is Vector3 s)
+            CheckEach(s, "scale", v => MathF.Abs(v) is >= MinScale and <= MaxScale, FormattableString.Invariant($"must be between {MinScale} and {MaxScale} in size, either sign"), context);
         return new SceneObjectLayout
         {
             index = index,
@@ -90,13 +105,21 @@ internal static class SceneLayoutReader
             id = id ?? "",
             name = Optional<string>(json, "name", context),
             parentId = Optional<string>(json, "parent", context),
-            position = Optional<Vector3?>(json, "position", context),
+            position = position,
             rotation = Optional<Quaternion?>(json, "rotation", context),
-            scale = Optional<Vector3?>(json, "scale", context),
+            scale = scale,
             active = Optional<bool?>(json, "active", context) ?? true,
             overrides = ReadOverrides(json, context),
             refs = ReadRefs(json, context),
         };
+    }
+
+    static void CheckEach(Vector3 v, string key, Func<float, bool> fits, string rule, BindContext context)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            if (!fits(v[i])) context.Fault($"{key}[{i}]", FormattableString.Invariant($"{rule} (was {v[i]})"));
+        }
     }
 
     static string? StringOf(JsonElement json, string key) =>

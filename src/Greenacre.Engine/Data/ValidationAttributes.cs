@@ -4,7 +4,8 @@ namespace Greenacre.Engine;
 
 /// <summary>
 /// A check the data loader runs on a bound field. Numeric checks apply to int, long, float and
-/// double fields, and element by element to arrays and lists of them.
+/// double fields, element by element to arrays and lists of them, and key by key to the values
+/// of a curve.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = true)]
 public abstract class DataCheckAttribute : Attribute
@@ -26,6 +27,15 @@ public sealed class MinAttribute(double min) : DataCheckAttribute
 
     internal override string? CheckNumber(double value, string shown) =>
         value >= min ? null : $"must be >= {Show(min)} (was {shown})";
+}
+
+/// <summary>The value must be at most <see cref="max"/>: the upper end of a field's sensible magnitudes.</summary>
+public sealed class MaxAttribute(double max) : DataCheckAttribute
+{
+    public double max { get; } = max;
+
+    internal override string? CheckNumber(double value, string shown) =>
+        value <= max ? null : $"must be <= {Show(max)} (was {shown})";
 }
 
 /// <summary>The value must be greater than 0: durations, divisors and loop counts.</summary>
@@ -50,3 +60,10 @@ public sealed class RequiredAttribute : DataCheckAttribute
 {
     internal override bool numeric => false;
 }
+
+/// <summary>
+/// No two assets of the type that declares the field (subclasses included) may hold the same value:
+/// ids and preference keys that saves are written under. Empty values are left to [Required].
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class UniqueAttribute : Attribute { }

@@ -109,6 +109,7 @@ internal static class ValueReader
         if (type == typeof(Vector4)) return Floats(json, 4, context, path, "[x, y, z, w]", f => new Vector4(f[0], f[1], f[2], f[3]), out value);
         if (type == typeof(Quaternion)) return Floats(json, 3, context, path, "Euler degrees [x, y, z]", f => EulerToQuaternion(f), out value);
         if (type == typeof(Color)) return TryReadColor(json, context, path, out value);
+        if (type == typeof(AnimationCurve)) return CurveReader.TryRead(json, context, path, out value);
         if (typeof(DataAsset).IsAssignableFrom(type)) return TryReadAsset(type, json, context, path, out value);
         if (ElementType(type) is { } elementType) return TryReadList(type, elementType, json, context, path, out value);
         if (IsSceneType(type))
@@ -208,8 +209,8 @@ internal static class ValueReader
         var asset = context.catalog.Find(name);
         if (asset == null)
         {
-            // An asset that failed to load already has its own line; do not add a second one here.
-            if (!context.catalog.IsRefused(name)) context.Fault(path, $"no data asset named '{name}'");
+            // An asset its file failed to define already has that file's line; this one is only counted.
+            if (!context.catalog.CountFollowOn(name, context, path)) context.Fault(path, $"no data asset named '{name}'");
             return false;
         }
         if (!type.IsInstanceOfType(asset))

@@ -16,6 +16,9 @@ public interface IPreferenceStore : IDisposable
     void SetString(string key, string value);
 
     bool HasKey(string key);
+
+    /// <summary>The type of value under <paramref name="key"/>, or null when the key is absent.</summary>
+    PreferenceKind? KindOf(string key);
     void DeleteKey(string key);
     void DeleteAll();
 

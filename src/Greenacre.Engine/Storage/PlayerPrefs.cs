@@ -28,6 +28,7 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => current.SetString(key, value);
 
     public static bool HasKey(string key) => current.HasKey(key);
+    public static PreferenceKind? KindOf(string key) => current.KindOf(key);
     public static void DeleteKey(string key) => current.DeleteKey(key);
     public static void DeleteAll() => current.DeleteAll();
     public static void Save() => current.Save();

@@ -7,7 +7,7 @@ namespace Greenacre.Game;
 public partial class Humanoid_Player : Humanoid, IHumanoidStaff
 {
     public ResourceInfo? coin;
-    [Min(0)] public int defaultCoinCount;
+    [Min(0), Max(DataLimits.Price)] public int defaultCoinCount;
 
     /// <summary>The default coins go in first; a saved inventory then replaces them.</summary>
     protected override void StartInventory()

@@ -27,6 +27,13 @@ public abstract class ScriptableValue<T> : DataAsset
 public sealed class ScriptableInt : ScriptableValue<int>
 {
     public void Add(int amount) => Value += amount;
+
+    // Shared counts grow by adding; a start near the integer limit would wrap around.
+    public override void Validate(DataErrors errors)
+    {
+        if (Math.Abs((long)value) > DataLimits.Amount)
+            errors.Add(this, nameof(value), FormattableString.Invariant($"must be between {-DataLimits.Amount} and {DataLimits.Amount} (was {value})"));
+    }
 }
 
 public sealed class ScriptableFloat : ScriptableValue<float> { }

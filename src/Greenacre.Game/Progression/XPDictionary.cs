@@ -8,7 +8,8 @@ namespace Greenacre.Game;
 /// </summary>
 public sealed class XPDictionary : DataAsset
 {
-    [Required] public List<int> xps = new();
+    /// <summary>Each level asks for more than the one before.</summary>
+    [Required, Max(DataLimits.Experience)] public List<int> xps = new();
 
     /// <summary>Level 0 (the starting level) reads the first entry, as level 1 does.</summary>
     public int GetXP(int level)
@@ -18,9 +19,19 @@ public sealed class XPDictionary : DataAsset
         return i < xps.Count ? xps[i] : xps[^1] + 100 * (i - xps.Count);
     }
 
+    /// <summary>The first break in the rise, on one line: a table of zeros or a falling one is one slip, not one per level.</summary>
     public override void Validate(DataErrors errors)
     {
-        for (var i = 0; i < xps.Count; i++)
-            if (xps[i] < 0) errors.Add(this, $"xps[{i}]", $"must be 0 or more (was {xps[i]})");
+        if (xps.Count > 0 && xps[0] <= 0)
+        {
+            errors.Add(this, "xps[0]", $"must be > 0 (was {xps[0]})");
+            return;
+        }
+        for (var i = 1; i < xps.Count; i++)
+        {
+            if (xps[i] > xps[i - 1]) continue;
+            errors.Add(this, $"xps[{i}]", $"must be more than xps[{i - 1}] ({xps[i - 1]}): each level asks for more than the one before (was {xps[i]})");
+            return;
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace Greenacre.Game;
 /// </summary>
 public sealed class ResourceInfo : DataAsset
 {
-    [Required] public string id = "";
+    /// <summary>What a saved inventory stores, so no two kinds share one.</summary>
+    [Required, Unique] public string id = "";
 
     /// <summary>Name of the icon the interface draws for this kind.</summary>
     [Required] public string icon = "";

@@ -16,19 +16,10 @@ public sealed class ResourceInfoDatabase : DataAsset
 
     public override void Validate(DataErrors errors)
     {
-        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        // Two kinds with one id are refused on the kinds themselves.
         for (var i = 0; i < resourceInfos.Count; i++)
         {
-            var info = resourceInfos[i];
-            if (info == null)
-            {
-                errors.Add(this, $"resourceInfos[{i}]", "must name a ResourceInfo, not null");
-                continue;
-            }
-            // A second kind with the same id could never be restored from a save.
-            if (seen.TryGetValue(info.id, out var first))
-                errors.Add(this, $"resourceInfos[{i}]", $"{info} has the id '{info.id}' of resourceInfos[{first}]");
-            else seen.Add(info.id, i);
+            if (resourceInfos[i] == null) errors.Add(this, $"resourceInfos[{i}]", "must name a ResourceInfo, not null");
         }
     }
 }

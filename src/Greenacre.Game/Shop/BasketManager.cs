@@ -9,7 +9,7 @@ namespace Greenacre.Game;
 public class BasketManager : Behaviour
 {
     public Formation? basketFormation;
-    [Min(1)] public int basketCapacity = 4;
+    [Min(1), Max(DataLimits.Shown)] public int basketCapacity = 4;
     public FlowerBasket? basketPrefab;
     public FlowerBasketInfo? basketInfo;
     public PlantPatch? plantPatch;

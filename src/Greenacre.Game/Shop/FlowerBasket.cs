@@ -12,7 +12,7 @@ public class FlowerBasket : PooledComponent
     public Transform? graphics;
     public GameObject? incompleteGroup;
     public Formation? flowerFormation;
-    [Min(1)] public int flowerCapacity = 4;
+    [Min(1), Max(DataLimits.Shown)] public int flowerCapacity = 4;
     public FlyingObject? flyingObjectPrefab;
     public float flowerGraphicsScale = 1f;
     public CallbackList onFlowerAdded = new();

@@ -12,13 +12,16 @@ public abstract class FlowerBasketHelperDataProvider : DataAsset
     public abstract Vector3 Scale(float t);
 }
 
-/// <summary>Flight settings; the asset named <see cref="FlowerBasketHelper.DefaultDataName"/> serves every holder without its own.</summary>
+/// <summary>
+/// Flight settings; the asset named <see cref="FlowerBasketHelper.DefaultDataName"/> serves every holder without its own.
+/// A basket hops from a stand or table to a stack nearby, hence the bounds: seconds, and metres of lift.
+/// </summary>
 public sealed class FlowerBasketHelperData : FlowerBasketHelperDataProvider
 {
     public AnimationCurve moveCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-    [Positive] public float moveDuration = 0.35f;
+    [Positive, Max(10)] public float moveDuration = 0.35f;
     public AnimationCurve heightCurve = Flight.Arch();
-    public float heightMultiplier = 1.5f;
+    [Range(-50, 50)] public float heightMultiplier = 1.5f;
     public ScaleData scaleData = new();
 
     public override AnimationCurve MoveCurve => moveCurve;
@@ -35,11 +38,11 @@ public sealed class FlowerBasketHelperDataOverrider : FlowerBasketHelperDataProv
     public bool overrideMoveCurve;
     public AnimationCurve moveCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
     public bool overrideMoveDuration;
-    [Positive] public float moveDuration = 0.35f;
+    [Positive, Max(10)] public float moveDuration = 0.35f;
     public bool overrideHeightCurve;
     public AnimationCurve heightCurve = Flight.Arch();
     public bool overrideHeightMultiplier;
-    public float heightMultiplier = 1.5f;
+    [Range(-50, 50)] public float heightMultiplier = 1.5f;
     public bool overrideScaleData;
     public ScaleData scaleData = new();
 
@@ -60,7 +63,7 @@ public sealed class ScaleData
     public AnimationCurve xScaleCurve = AnimationCurve.Constant(0f, 1f, 1f);
     public AnimationCurve yScaleCurve = AnimationCurve.Constant(0f, 1f, 1f);
     public AnimationCurve zScaleCurve = AnimationCurve.Constant(0f, 1f, 1f);
-    public float offsetMultiplier = 1f;
+    [Range(-100, 100)] public float offsetMultiplier = 1f;
 
     public Vector3 Scale(float t)
     {

@@ -30,10 +30,10 @@ public abstract class FlowerBasketInfoBase : DataAsset
 /// <summary>One basket kind: its price, its full-basket model and its pictures.</summary>
 public sealed class FlowerBasketInfo : FlowerBasketInfoBase
 {
-    [Required] public string id = "";
+    [Required, Unique] public string id = "";
     /// <summary>Template name of the full-basket model.</summary>
     [Required] public string completeBasketPrefab = "";
-    [Min(0)] public int price;
+    [Min(0), Max(DataLimits.Price)] public int price;
     /// <summary>Template name of the model the level-up preview shows.</summary>
     public string previewPrefab = "";
     public string flowerIcon = "";

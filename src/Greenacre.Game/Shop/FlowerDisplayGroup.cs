@@ -59,7 +59,7 @@ public class FlowerDisplayGroup : Behaviour
     {
         if (icon != null && basketInfo != null) icon.sprite = basketInfo.FlowerIcon;
         var kind = basketInfo?.GetInfo();
-        var saved = saveBaskets ? PlayerPrefs.GetInt(Key, 0) : 0;
+        var saved = saveBaskets ? SavedValues.ReadInt(Key, 0, 0, displays.Count) : 0;
         refresh = Refresh;
         for (var i = 0; i < displays.Count; i++)
         {

@@ -78,7 +78,7 @@ public class Register : Behaviour
 
     public int Count
     {
-        get => PlayerPrefs.GetInt(Key, defaultCount);
+        get => SavedValues.ReadInt(Key, defaultCount, 0, int.MaxValue);
         private set
         {
             PlayerPrefs.SetInt(Key, value);

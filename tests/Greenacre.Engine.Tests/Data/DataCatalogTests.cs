@@ -48,6 +48,22 @@ public class DataCatalogTests
     [InlineData("{'type': 'Everything', 'name': 'e', 'curve': {'linear': [[0, 1], [0, 2]]}}", "z.json: Everything 'e': field 'curve.linear[1]': times must increase")]
     [InlineData("{'type': 'Everything', 'name': 'e', 'curve': {'linear': [[0, 1], [1]]}}", "z.json: Everything 'e': field 'curve.linear[1]': expected [x, y], got an array of 1")]
     [InlineData("{'type': 'Ordered', 'name': 'o', 'min': 3, 'max': 1}", "z.json: Ordered 'o': field 'max': must be >= min (3)")]
+    [InlineData("{'type': 'Coin', 'name': 'c', 'startCount': 2147483647}", "z.json: Coin 'c': field 'startCount': must be <= 1000 (was 2147483647)")]
+    [InlineData("[{'type': 'Track', 'name': 'a', 'key': 'speed'}, {'type': 'LongTrack', 'name': 'b', 'key': 'speed', 'slot': 1}]",
+        "z.json: LongTrack 'b': field 'key': duplicate key 'speed': Track 'a' in z.json has it already")]
+    [InlineData("[{'type': 'Track', 'name': 'a', 'key': 'x', 'slot': 3}, {'type': 'Track', 'name': 'b', 'key': 'y', 'slot': 3}]",
+        "z.json: Track 'b': field 'slot': duplicate slot '3': Track 'a' in z.json has it already")]
+    [InlineData("{'type': 'Track', 'name': 't', 'wait': []}", "z.json: Track 't': field 'wait': a curve needs at least one key")]
+    [InlineData("{'type': 'Track', 'name': 't', 'wait': [[0, 1], [0, 2]]}", "z.json: Track 't': field 'wait[1]': times must increase (0 is not after 0)")]
+    [InlineData("{'type': 'Track', 'name': 't', 'wait': [[0, 1], [1]]}",
+        "z.json: Track 't': field 'wait[1]': expected [time, value] or [time, value, inTangent, outTangent], got an array of 1")]
+    [InlineData("{'type': 'Track', 'name': 't', 'wait': [[0, 1e39]]}", "z.json: Track 't': field 'wait[0][1]': expected a finite number, got the number 1e39")]
+    [InlineData("{'type': 'Track', 'name': 't', 'wait': {'linear': [[0, 1, 0, 0]]}}", "z.json: Track 't': field 'wait.linear[0]': expected [time, value], got an array of 4")]
+    [InlineData("{'type': 'Track', 'name': 't', 'wait': {'linear': [[0, 1]], 'ease': 'in'}}",
+        "z.json: Track 't': field 'wait.ease': unknown field (a linear curve has only \"linear\")")]
+    [InlineData("{'type': 'Track', 'name': 't', 'wait': 'fast'}",
+        "z.json: Track 't': field 'wait': expected a curve: a number (constant), [[time, value(, inTangent, outTangent)], ...] or {\"linear\": [[time, value], ...]}, got the string \"fast\"")]
+    [InlineData("{'type': 'Track', 'name': 't', 'wait': [[0, 1], [1, -2]]}", "z.json: Track 't': field 'wait[1]': must be >= 0 (was -2)")]
     public void Load_BadInput_GivesOneLineNamingFileAssetAndField(string json, string expected)
     {
         using var content = new TempContent(("base.json", Base), ("z.json", json));
@@ -69,7 +85,7 @@ public class DataCatalogTests
     {
         using var content = new TempContent(
             ("a.json", "{'type': 'Coin', 'name': 'a', 'maxStack': 0, 'startCount': -2}"),
-            // 'broken' has an unknown type; the shop naming it must not add a dangling-reference line.
+            // 'broken' has an unknown type; the shop naming it is counted on its file's line, not listed.
             ("b.json", "[{'type': 'Nope', 'name': 'broken'}, {'type': 'Shop', 'name': 'shop', 'currency': 'broken', 'opened': 'a'}]"),
             ("c.json", "{'type': 'Coin', 'name': 'c'"),
             // A refused value is reported once, not again by its own check (ratio would fail nothing; maxStack would).
@@ -82,6 +98,7 @@ public class DataCatalogTests
         Assert.Equal(
         [
             "b.json: Nope 'broken': field 'type': unknown type 'Nope'",
+            "b.json: and 1 reference to an asset it failed to define (b.json: Shop 'shop': field 'currency')",
             "c.json: line 1, column 29: malformed JSON: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.",
             "a.json: Coin 'a': field 'maxStack': must be > 0 (was 0)",
             "a.json: Coin 'a': field 'startCount': must be >= 0 (was -2)",
@@ -90,6 +107,30 @@ public class DataCatalogTests
             "e.json: Ordered 'o': field 'min': expected a whole number (int), got the string \"x\"",
         ], lines);
         Assert.Empty(Ordered.log); // no cross-field check on an asset whose fields did not bind
+    }
+
+    // The shop names four coins: three the broken file meant to define, and one nobody defines.
+    const string ShopOfFourCoins = "{'type': 'Shop', 'name': 's', 'currency': 'copper', 'accepted': ['copper', 'tin', 'nickel']}";
+
+    [Theory]
+    [InlineData("[{'type': 'Coin', 'name': 'copper'}, {'type': 'Coin' 'name': 'tin'}]",
+        "coins.json: line 1, column 54: malformed JSON: '\"' is invalid after a value. Expected either ',', '}', or ']'.",
+        "coins.json: and 3 references to assets it failed to define, not listed (the first: shop.json: Shop 's': field 'currency')",
+        "shop.json: Shop 's': field 'accepted[2]': no data asset named 'nickel'")]
+    [InlineData("[{'type': 'Coinn', 'name': 'copper'}, {'type': 'Coinn', 'name': 'tin'}]",
+        "coins.json: Coinn 'copper': field 'type': unknown type 'Coinn'",
+        "coins.json: Coinn 'tin': field 'type': unknown type 'Coinn'",
+        "coins.json: and 3 references to assets it failed to define, not listed (the first: shop.json: Shop 's': field 'currency')",
+        "shop.json: Shop 's': field 'accepted[2]': no data asset named 'nickel'")]
+    // Nothing tells what an unreadable file held, so every dangling name may be one of its.
+    [InlineData(" ",
+        "coins.json: the file is empty",
+        "coins.json: and 4 references to assets it failed to define, not listed (the first: shop.json: Shop 's': field 'currency')")]
+    public void Load_BrokenFile_IsOneFaultAndOneCountOfTheReferencesIntoIt(string coins, params string[] expected)
+    {
+        using var content = new TempContent(("coins.json", coins), ("shop.json", ShopOfFourCoins));
+
+        Assert.Equal(expected, LoadFails(content).Lines);
     }
 
     [Fact]
@@ -145,6 +186,22 @@ public class DataCatalogTests
         Assert.Equal((11, 12, 13), (e.BaseSecret, e.Secret, e.level));
         Assert.Equal(("e", "every.json"), (e.name, e.sourceFile));
         Assert.Equal((10, 0.5f), (gold.maxStack, gold.dropChance)); // fields not given keep their code defaults
+    }
+
+    [Theory]
+    [InlineData("0.25", 7f, 0.25f)]
+    [InlineData("[[0, 0], [1, 2]]", 0.25f, 0.3125f)] // flat tangents: slow, fast, slow
+    [InlineData("[[0, 0, 0, 4], [0.5, 1], [1, 0, -4, 0]]", 0.25f, 0.75f)] // steep start, as given
+    [InlineData("[[0, 0, 0, 4], [0.5, 1], [1, 0, -4, 0]]", 2f, 0f)] // holds its end value
+    [InlineData("{'linear': [[0, 0.12], [20, 0.04]]}", 10f, 0.08f)]
+    [InlineData("{'linear': [[0, 1], [1, 3], [2, 3]]}", 0.5f, 2f)]
+    public void Load_Curve_ReadsEveryForm(string curve, float time, float expected)
+    {
+        using var content = new TempContent(("t.json", "{'type': 'Track', 'name': 't', 'wait': " + curve + "}"));
+
+        var wait = DataCatalog.Load(content.dir).Get<Track>("t").wait;
+
+        Assert.Equal(expected, wait.Evaluate(time), 5);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class Coin : DataAsset
 {
     public string id = "";
     [Positive] public int maxStack = 10;
-    [Min(0)] public int startCount;
+    [Min(0), Max(1000)] public int startCount;
     [Range(0, 1)] public float dropChance = 0.5f;
 }
 
@@ -74,6 +74,17 @@ public sealed class Everything : AssetWithSecret
 
     public int Secret => secret;
 }
+
+/// <summary>A saved thing: no two tracks, of whatever kind, may share a key.</summary>
+public class Track : DataAsset
+{
+    [Unique] public string key = "";
+    [Unique] public int slot;
+    /// <summary>Seconds between steps, by the step.</summary>
+    [Min(0)] public AnimationCurve wait = AnimationCurve.Constant(0f, 1f, 1f);
+}
+
+public sealed class LongTrack : Track { }
 
 /// <summary>Cross-field check and load hook, logged so tests can see order and timing.</summary>
 public sealed class Ordered : DataAsset
@@ -160,6 +171,7 @@ public sealed class Sprinkler
     public List<FakeSceneObject> path = new();
     public FakeTransform? anchor;
     public FakePickup? pickup;
+    public AnimationCurve pace = AnimationCurve.Constant(0f, 1f, 1f);
 }
 
 internal static class DataFixtures

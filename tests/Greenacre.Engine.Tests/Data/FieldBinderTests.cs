@@ -22,10 +22,11 @@ public class FieldBinderTests
     {
         var sprinkler = new Sprinkler();
 
-        Assert.True(Apply(sprinkler, "{'rate': 2.5, 'coin': 'gold', 'stage': {'seconds': 4}}"));
+        Assert.True(Apply(sprinkler, "{'rate': 2.5, 'coin': 'gold', 'stage': {'seconds': 4}, 'pace': {'linear': [[0, 1], [10, 0]]}}"));
 
         Assert.Empty(errors.Lines);
         Assert.Equal(2.5f, sprinkler.rate);
+        Assert.Equal(0.5f, sprinkler.pace.Evaluate(5f), 5);
         Assert.Same(catalog.Get<Coin>("gold"), sprinkler.coin);
         // A nested object given in part keeps what code set for the rest.
         Assert.Equal((4f, "from code"), (sprinkler.stage.seconds, sprinkler.stage.label));
@@ -35,6 +36,7 @@ public class FieldBinderTests
     [InlineData("{'rat': 1}", "field 'rat': unknown field (Sprinkler has no field 'rat')")]
     [InlineData("{'interval': 0}", "field 'interval': must be > 0 (was 0)")]
     [InlineData("{'stage': {'seconds': -1}}", "field 'stage.seconds': must be > 0 (was -1)")]
+    [InlineData("{'pace': [[1, 0], [0, 1]]}", "field 'pace[1]': times must increase (0 is not after 1)")]
     [InlineData("{'coin': 'ping'}", "field 'coin': 'ping' is a Signal, expected a Coin")]
     [InlineData("{'coin': 'silver'}", "field 'coin': no data asset named 'silver'")]
     [InlineData("{'target': 'abc'}", "field 'target': a FakeSceneObject is a scene object and cannot be set from a value (a scene layout sets it under \"refs\")")]

@@ -8,6 +8,8 @@ public class SceneLayoutTests
     const string B = "7c9e6679-7425-40de-944b-e07fc1f90ae7";
     const string C = "16fd2706-8baf-433b-82eb-8c7fada847da";
 
+    const string Ground = "{'prefab': 'Ground', 'id': '" + A + "'}";
+
     static readonly HashSet<string> prefabs = ["Ground", "Barn"];
 
     readonly DataErrors errors = new();
@@ -64,6 +66,9 @@ public class SceneLayoutTests
     [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'parent': '" + B + "'}", "objects[1] Barn '" + B + "': field 'parent': the parent chain loops: " + B + " -> " + B)]
     [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'postion': [0, 0, 0]}", "objects[1] Barn '" + B + "': field 'postion': unknown field (allowed: prefab, id, name, parent, position, rotation, scale, active, overrides, refs)")]
     [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'position': [0, 1e39, 0]}", "objects[1] Barn '" + B + "': field 'position[1]': expected a finite number, got the number 1e39")]
+    [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'position': [0, 0, -1e30]}", "objects[1] Barn '" + B + "': field 'position[2]': must be between -10000 and 10000 metres (was -1E+30)")]
+    [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'scale': [1, 1e30, 1]}", "objects[1] Barn '" + B + "': field 'scale[1]': must be between 0.001 and 1000 in size, either sign (was 1E+30)")]
+    [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'scale': [0, 1, 1]}", "objects[1] Barn '" + B + "': field 'scale[0]': must be between 0.001 and 1000 in size, either sign (was 0)")]
     [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'rotation': [0, 0, 0, 1]}", "objects[1] Barn '" + B + "': field 'rotation': expected Euler degrees [x, y, z], got an array of 4")]
     [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'active': 'yes'}", "objects[1] Barn '" + B + "': field 'active': expected true or false, got the string \"yes\"")]
     [InlineData("{'prefab': 'Barn', 'id': '" + B + "', 'refs': {'Sprinkler.target': '" + C + "'}}", "objects[1] Barn '" + B + "': field 'refs.Sprinkler.target': no object with id '" + C + "' in this scene")]
@@ -103,9 +108,10 @@ public class SceneLayoutTests
     }
 
     [Theory]
-    [InlineData("{'name': 'Farm', 'objects': []}", "scene 'Yard': field 'name': must match the file name 'Yard' (was 'Farm')")]
+    [InlineData("{'name': 'Farm', 'objects': [" + Ground + "]}", "scene 'Yard': field 'name': must match the file name 'Yard' (was 'Farm')")]
     [InlineData("{'name': 'Yard'}", "scene 'Yard': field 'objects': required: an array of placed objects")]
-    [InlineData("{'name': 'Yard', 'objects': [], 'lights': []}", "scene 'Yard': field 'lights': unknown field (allowed: name, objects)")]
+    [InlineData("{'name': 'Yard', 'objects': []}", "scene 'Yard': field 'objects': must not be empty: a scene places at least one object")]
+    [InlineData("{'name': 'Yard', 'objects': [" + Ground + "], 'lights': []}", "scene 'Yard': field 'lights': unknown field (allowed: name, objects)")]
     [InlineData("{'name': 'Yard', 'objects': [}", "line 1, column 30: malformed JSON: '}' is an invalid start of a value.")]
     public void Load_BadSceneFile_GivesOneLine(string json, string expected)
     {

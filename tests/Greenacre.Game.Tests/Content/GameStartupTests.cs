@@ -58,6 +58,20 @@ public class GameStartupTests
     }
 
     [Fact]
+    public void ARun_SavesIntoItsDataFolder_ANewGameItsStartingCoinsAtOnce()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("greenacre-saves-").FullName;
+        try
+        {
+            Assert.Equal(0, Run(new RecordingFrontend(), "--frames", "1", "--data-dir", dataDir).exit);
+
+            using var saved = SqlitePreferenceStore.Open(Path.Combine(dataDir, DataDirectory.PreferencesFileName));
+            Assert.StartsWith("""{"list":[{"id":"coin","count":""", saved.GetString("resources_player"));
+        }
+        finally { Directory.Delete(dataDir, true); }
+    }
+
+    [Fact]
     public void NoWindow_ExitsOne_WithTheFrontendsReason()
     {
         var frontend = new RecordingFrontend("no display; run with --headless");
@@ -86,13 +100,40 @@ public class GameStartupTests
     }
 
     [Theory]
+    [InlineData("data", "data")]        // names a file
+    [InlineData("file/data", "file")]   // lies under a file
+    [InlineData("data", null)]          // another copy of the game runs on it
+    public void AnUnusableDataFolder_ExitsOne_WithOneLineNamingIt_BeforeAnyWindowOpens(string folder, string? file)
+    {
+        var root = Directory.CreateTempSubdirectory("greenacre-folder-").FullName;
+        try
+        {
+            var dataDir = Path.Combine(root, folder);
+            if (file != null) File.WriteAllText(Path.Combine(root, file), "");
+            using var other = file == null ? DataFolder.Open(dataDir) : null;
+            other?.Preferences.SetInt("coins", 7);
+            var frontend = new RecordingFrontend();
+
+            var (exit, _, errors) = Run(frontend, "--frames", "3", "--data-dir", dataDir);
+
+            Assert.Equal(1, exit);
+            var line = Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"error: Data folder '{dataDir}' ", line);
+            Assert.Empty(frontend.calls);
+            if (other != null) Assert.Equal(7, other.Preferences.GetInt("coins"));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Theory]
     [InlineData("broken.json", """{"type": "Nope", "name": "x"}""", "broken.json", "Nope")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": "stray", "colour": 1}""", "broken.json: GameEvent 'stray'", "colour")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": """, "broken.json", "malformed JSON")]
     [InlineData("scenes/Yard.json", null, "scenes/Yard.json", "Moonrock")]
+    [InlineData("scenes/Farm.json", """{"name": "Farm", "objects": []}""", "scenes/Farm.json: scene 'Farm': field 'objects'", "must not be empty")]
     public void BrokenDesignerData_ExitsTwo_WithALineNamingTheFileTheOwnerAndTheField(string file, string? json, string where, string what)
     {
-        var content = CopyOfShippedData();
+        var content = ShippedContent.Copy();
         try
         {
             var path = Path.Combine(content, file);
@@ -117,17 +158,31 @@ public class GameStartupTests
         finally { Directory.Delete(content, true); }
     }
 
-    static string CopyOfShippedData()
+    [Fact]
+    public void OneBrokenKindsFile_GivesItsFaultAndOneCountOfTheReferencesIntoIt()
     {
-        var source = ShippedContent.DataFolder();
-        var target = Directory.CreateTempSubdirectory("greenacre-content-").FullName;
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        var content = ShippedContent.Copy();
+        try
         {
-            var to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
+            var kinds = Path.Combine(content, "resources", "kinds.json");
+            File.WriteAllText(kinds, File.ReadAllText(kinds).Replace("\"id\": \"coin\",", "\"id\": \"coin\"", StringComparison.Ordinal));
+            var kindCount = ShippedKindCount();
+
+            var (exit, _, errors) = Run(new RecordingFrontend(), "--check-data", "--content", content);
+
+            Assert.Equal(2, exit);
+            var lines = errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith("resources/kinds.json: line 2, ", lines[0]);
+            Assert.StartsWith($"resources/kinds.json: and {kindCount} references to assets it failed to define", lines[1]);
         }
-        return target;
+        finally { Directory.Delete(content, true); }
+    }
+
+    static int ShippedKindCount()
+    {
+        GameData.RegisterTypes();
+        return DataCatalog.Load(ShippedContent.DataFolder()).Get<ResourceInfoDatabase>("resourceInfoDatabase").resourceInfos.Count;
     }
 
     [Fact]

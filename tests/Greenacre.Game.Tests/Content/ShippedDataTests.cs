@@ -41,6 +41,16 @@ public class ShippedDataTests
     }
 
     [Fact]
+    public void BasketFlight_CurvesComeFromTheData_WithTheirFormerValues()
+    {
+        var shipped = Load().Get<FlowerBasketHelperData>(FlowerBasketHelper.DefaultDataName);
+        var builtIn = new FlowerBasketHelperData();
+
+        Assert.Equal(builtIn.moveCurve.keys, shipped.moveCurve.keys);
+        Assert.Equal(builtIn.heightCurve.keys, shipped.heightCurve.keys);
+    }
+
+    [Fact]
     public void UpgradeTracks_HaveTheirOwnKeys()
     {
         var tracks = Load().All<UpgradeInfo>();
@@ -84,6 +94,39 @@ public class DataRulesTests : IDisposable
         Assert.Equal(3, fault.Lines.Count);
         Assert.Contains(fault.Lines, l => l.Contains("'empty'") && l.Contains("field 'values'"));
         Assert.Contains(fault.Lines, l => l.Contains("'negative'") && l.Contains("values[0].price"));
-        Assert.Contains(fault.Lines, l => l.Contains("'db'") && l.Contains("resourceInfos[1]"));
+        Assert.Contains(fault.Lines, l => l.Contains("ResourceInfo 'milk2': field 'id': duplicate id 'milk'"));
+    }
+
+    const string Basket = """{"type": "FlowerBasketInfo", "name": "tulips", "id": "Tulips", "completeBasketPrefab": "x", "price": 10}""";
+    const string Track = """{"type": "UpgradeInfo_Int", "name": "speed", "key": "speed", "values": [{"value": 1, "price": 0}, {"value": 2, "price": 100}]}""";
+
+    [Theory]
+    [InlineData("""{"type": "XPDictionary", "name": "xp", "xps": [0, 0, 0]}""", "XPDictionary 'xp': field 'xps[0]': must be > 0 (was 0)")]
+    [InlineData("""{"type": "XPDictionary", "name": "xp", "xps": [50, 40, 30]}""",
+        "XPDictionary 'xp': field 'xps[1]': must be more than xps[0] (50): each level asks for more than the one before (was 40)")]
+    [InlineData(Basket + """, {"type": "FlowerBasketInfo", "name": "moreTulips", "id": "Tulips", "completeBasketPrefab": "x"}""",
+        "FlowerBasketInfo 'moreTulips': field 'id': duplicate id 'Tulips': FlowerBasketInfo 'tulips' in bad.json has it already")]
+    [InlineData(Track + """, {"type": "UpgradeInfo_Float", "name": "speed2", "key": "speed", "values": [{"value": 1, "price": 0}]}""",
+        "UpgradeInfo_Float 'speed2': field 'key': duplicate key 'speed': UpgradeInfo_Int 'speed' in bad.json has it already")]
+    [InlineData("""{"type": "UpgradeInfo_Int", "name": "speed", "key": "speed", "values": [{"value": 1, "price": 50}, {"value": 2, "price": 100}]}""",
+        "UpgradeInfo_Int 'speed': field 'values[0].price': must be 0: the first step is what the player starts with and is never bought (was 50)")]
+    [InlineData("""{"type": "UpgradeInfo_Int", "name": "speed", "key": "speed", "values": [{"value": 1, "price": 0}, {"value": 2, "price": 2147483000}]}""",
+        "UpgradeInfo_Int 'speed': field 'values[1].price': must be <= 100000000 (was 2147483000)")]
+    [InlineData("""{"type": "UpgradeInfo_Int", "name": "bots", "key": "bots", "values": [{"value": 2147483647, "price": 0}]}""",
+        "UpgradeInfo_Int 'bots': field 'values[0].value': must be <= 1000000 (was 2147483647)")]
+    [InlineData("""{"type": "FlowerBasketInfo", "name": "tulips", "id": "Tulips", "completeBasketPrefab": "x", "price": 2147483647}""",
+        "FlowerBasketInfo 'tulips': field 'price': must be <= 100000000 (was 2147483647)")]
+    [InlineData("""{"type": "ScriptableInt", "name": "customerCount", "value": 2147483647}""",
+        "ScriptableInt 'customerCount': field 'value': must be between -1000000 and 1000000 (was 2147483647)")]
+    [InlineData("""{"type": "FlowerBasketHelperData", "name": "flight", "heightMultiplier": 1e30}""",
+        "FlowerBasketHelperData 'flight': field 'heightMultiplier': must be between -50 and 50 (was 1E+30)")]
+    public void ImplausibleDesignerData_IsRefusedAtLoad_OnOneLine(string assets, string expected)
+    {
+        File.WriteAllText(Path.Combine(folder, "bad.json"), $"[{assets}]");
+        GameData.RegisterTypes();
+
+        var fault = Assert.Throws<DataLoadException>(() => DataCatalog.Load(folder));
+
+        Assert.Equal(["bad.json: " + expected], fault.Lines);
     }
 }

@@ -110,7 +110,7 @@ public sealed class SpecialPlantAnalyticsManager : DataAsset
     /// <summary>How far the special plant's story has gone, stored on every write.</summary>
     public int State
     {
-        get => PlayerPrefs.GetInt(Key, 0);
+        get => SavedValues.ReadInt(Key, 0, 0, 3);
         private set => PlayerPrefs.SetInt(Key, value);
     }
 

@@ -17,12 +17,12 @@ public class PlantPatch : ToolTarget, ILevelLockNeeder
         idle = 3,
     }
 
-    [Min(0)] public int requiredLevel;
+    [Min(0), Max(DataLimits.Level)] public int requiredLevel;
     public NewPlantSpawner? plantSpawner;
     /// <summary>Fraction of full plants from which the rest water themselves.</summary>
     [Range(0, 1)] public float wateredThreshold = 0.6f;
     public List<PlantPatch> children = new();
-    public float dryDuration = 30f;
+    [Min(0), Max(DataLimits.Seconds)] public float dryDuration = 30f;
 
     [NonSerializedState] public List<NewPlant> plants = new();
     [NonSerializedState] public bool isEnabled = true;
