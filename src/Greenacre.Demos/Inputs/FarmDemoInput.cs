@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 
 namespace Greenacre.Demos;
@@ -11,8 +12,8 @@ namespace Greenacre.Demos;
 /// <see cref="watchPosition"/> while a queue builds at the register for <see cref="serveAfter"/> seconds, then
 /// walks it behind the register to serve; "everything" opens the farm as if all its land and the cashier were
 /// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
-/// cashier (these two write the store, so give the run a fresh data directory); and "overview" lifts the
-/// camera high over the farm. The demos put it first in the farm as it builds: "everything" and "midgame" must
+/// cashier (these two write the store, so give the run a fresh data directory); "overview" lifts the
+/// camera high over the farm; and "walk:X/Z/X/Z..." walks the farmer through those points of the ground in turn. The demos put it first in the farm as it builds: "everything" and "midgame" must
 /// write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
@@ -58,11 +59,34 @@ public sealed class FarmDemoInput : Behaviour
                     gameObject.AddComponent<DemoTableStocker>().homeTables = true;
                     WatchThenServe();
                     break;
+                case var walk when walk.StartsWith(WalkPrefix, StringComparison.Ordinal):
+                    WalkThrough(walk);
+                    break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame or overview.");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview or walk:X/Z/....");
                     break;
             }
         }
+    }
+
+    const string WalkPrefix = "walk:";
+
+    void WalkThrough(string mode)
+    {
+        var numbers = mode[WalkPrefix.Length..].Split('/');
+        var points = new List<Vector3>();
+        for (var i = 0; i + 1 < numbers.Length; i += 2)
+        {
+            if (!float.TryParse(numbers[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                || !float.TryParse(numbers[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var z))
+            {
+                Debug.LogWarning($"{Variable}='{mode}': '{numbers[i]}/{numbers[i + 1]}' is not a point of the ground.");
+                return;
+            }
+            points.Add(new Vector3(x, 0f, z));
+        }
+        var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
+        if (player != null && points.Count > 0) DemoSteer.Through(player.transform, points);
     }
 
     void BuyEverything()
@@ -138,28 +162,33 @@ public sealed class FarmDemoInput : Behaviour
     }
 }
 
-/// <summary>Drags toward a goal on the ground (screen x and y as world x and z) until the walker stands on it, then lets go.</summary>
+/// <summary>Drags toward goals on the ground in turn (screen x and y as world x and z) until the walker stands on the last, then lets go.</summary>
 sealed class DemoSteer : EngineSystem
 {
     const float Arrived = 0.3f;
     Transform? walker;
-    Vector3 goal;
+    readonly List<Vector3> goals = new();
+    int next;
     bool pressed, released;
 
     /// <summary>Steers <paramref name="walker"/> to <paramref name="goal"/>, taking over the host's steer: a host keeps one system per type.</summary>
-    public static void Toward(Transform walker, Vector3 goal)
+    public static void Toward(Transform walker, Vector3 goal) => Through(walker, [goal]);
+
+    public static void Through(Transform walker, IReadOnlyList<Vector3> goals)
     {
         var host = SceneHost.Current;
         if (host == null) return;
         var steer = host.GetOrAddSystem<DemoSteer>();
         steer.walker = walker;
-        steer.goal = goal;
+        steer.goals.Clear();
+        steer.goals.AddRange(goals);
+        steer.next = 0;
         steer.pressed = steer.released = false;
     }
 
     public override void OnFrameStart()
     {
-        if (released || this.walker is not { } walker || !walker.IsAlive()) return;
+        if (released || this.walker is not { } walker || !walker.IsAlive() || next >= goals.Count) return;
         var anchor = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
         if (!pressed)
         {
@@ -167,7 +196,14 @@ sealed class DemoSteer : EngineSystem
             Input.SetPointer(anchor, true, true, false);
             return;
         }
+        var goal = goals[next];
         var to = new Vector2(goal.X - walker.position.X, goal.Z - walker.position.Z);
+        if (to.Length() < Arrived && next < goals.Count - 1)
+        {
+            next++;
+            goal = goals[next];
+            to = new Vector2(goal.X - walker.position.X, goal.Z - walker.position.Z);
+        }
         released = to.Length() < Arrived;
         var pointer = released ? anchor : anchor + Vector2.Normalize(to) * (Screen.height / 24f);
         Input.SetPointer(pointer, !released, false, released);

@@ -69,4 +69,43 @@ public sealed class FarmDressingTests
         Assert.False(garden.plan.KeepsClear(before), $"the dressing still keeps {before} clear after {name} moved off it");
         Assert.DoesNotContain(garden.plan.items, i => after.Contains(i.at));
     }
+
+    [Fact]
+    public void Every_pad_on_the_farm_stays_in_sight_of_the_camera_framed_over_it()
+    {
+        using var log = new LogCapture();
+        using var host = OpenFarm();
+        var offset = EngineObject.FindObjectsOfType<CameraFollow>(false).Single().defaultProperties.positionOffset;
+        var scenery = EngineObject.FindObjectsOfType<SceneryFade>(true);
+        var pads = EngineObject.FindObjectsOfType<Footprint>(true).Where(f => f.pad && f.counts).ToList();
+
+        Assert.NotEmpty(pads);
+        Assert.All(scenery, s => Assert.True(s.gameObject.activeSelf, $"{s.name} at {s.transform.position} was left out"));
+        foreach (var pad in pads)
+        {
+            var at = pad.transform.position;
+            foreach (var s in scenery)
+                Assert.False(FarmGarden.HidesPad(s, at + offset, at, pad.radius), $"{s.name} at {s.transform.position} hides the pad at {at}");
+        }
+        Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Scenery_placed_before_a_pad_is_left_out_with_a_line_naming_it_and_the_pad()
+    {
+        using var log = new LogCapture();
+        using var host = new SceneHost();
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        ShippedContent.Open(host, FarmTemplates.SceneName);
+        var tile = EngineObject.FindObjectsOfType<GroundTile>(true).Single(t => t.name == "Wheat tile");
+        var pad = tile.lockedGroup!.transform.position;
+        var tree = EngineObject.FindObjectsOfType<SceneryFade>(false).First(s => s.name == "Round tree");
+        // On the camera's side of the pad, just off its ground.
+        tree.transform.position = pad - new Vector3(0f, 0f, 2.5f);
+
+        host.Frame(1f / 60f);
+
+        Assert.False(tree.gameObject.activeSelf);
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.Contains("'Round tree'") && l.message.Contains("'Wheat tile'"));
+    }
 }

@@ -20,7 +20,9 @@ public sealed class Wildflowers : Component
 /// beds and bushes along the fenced sides of the land the game starts with (broken where a sign stands), tufts of
 /// long grass on that land, and the meadows' flowers. Dressing keeps off every footprint that counts and every
 /// solid base (a collider on an obstacle, tool-target or water layer) standing where it dresses, so moving a table
-/// in the layout moves the ground kept clear for it, and a new building needs no second copy of its place.
+/// in the layout moves the ground kept clear for it, and a new building needs no second copy of its place. It also
+/// keeps the pads in sight: scenery that would stand between the camera and a pad, or the farmer on it, is left
+/// out with a line naming it.
 /// </summary>
 public sealed class FarmGarden : Behaviour
 {
@@ -32,7 +34,50 @@ public sealed class FarmGarden : Behaviour
     /// <summary>What the last build placed and kept clear of; null before the scene starts.</summary>
     public FarmDressing? plan => dressing;
 
-    protected override void Start() => Build();
+    /// <summary>Round a pad: points of its rim, and the heights of a farmer standing on it, that must stay in sight.</summary>
+    static readonly float[] FarmerHeights = [0.3f, 1f, 1.7f];
+    const int RimPoints = 8;
+
+    protected override void Start()
+    {
+        KeepPadsInSight();
+        Build();
+    }
+
+    /// <summary>Leaves out the scenery that hides a pad from the camera framed over it as it frames the farmer.</summary>
+    void KeepPadsInSight()
+    {
+        var follow = FindObjectsOfType<CameraFollow>(true).FirstOrDefault();
+        if (follow == null) return;
+        var scenery = FindObjectsOfType<SceneryFade>(true);
+        foreach (var pad in FindObjectsOfType<Footprint>(true))
+        {
+            if (!pad.pad || !pad.counts) continue;
+            var center = pad.transform.position;
+            var eye = center + follow.defaultProperties.positionOffset;
+            foreach (var blocker in scenery)
+            {
+                if (!blocker.gameObject.activeSelf || !HidesPad(blocker, eye, center, pad.radius)) continue;
+                var owner = pad.unlockable != null ? pad.unlockable.name : pad.name;
+                Debug.LogWarning($"Scenery '{blocker.name}' at {blocker.transform.position} stands in the view of the pad of '{owner}' at {center}; it is left out until the layout moves it.");
+                blocker.gameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="blocker"/> stands between <paramref name="eye"/> and the pad's rim or a farmer on the pad.</summary>
+    public static bool HidesPad(SceneryFade blocker, Vector3 eye, Vector3 center, float radius)
+    {
+        if (blocker.Hides(eye, center, FarmerHeights)) return true;
+        var box = blocker.bounds;
+        for (var i = 0; i < RimPoints; i++)
+        {
+            var angle = MathF.Tau * i / RimPoints;
+            var rim = center + new Vector3(MathF.Cos(angle) * radius, 0.05f, MathF.Sin(angle) * radius);
+            if (SceneryFade.Blocks(box, eye, rim)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Reads the scene again and rebuilds the mesh (the layout moved).</summary>
     public void Build()

@@ -19,6 +19,8 @@ public static class FarmTemplates
     public const string Camera = "Cameras.Farm";
     public const string Levels = "Progression.PlayerLevel";
     public const string Road = "Ground.Road";
+    /// <summary>The road going on past the farm's gates: drawn, not walked.</summary>
+    public const string RoadOnward = "Ground.RoadOnward";
     public const string Meadow = "Ground.Meadow";
     public const string Cashier = "Shop.Cashier";
     public const string Garden = "Scenery.Garden";
@@ -33,7 +35,8 @@ public static class FarmTemplates
         Templates.Register(Tile, BuildTile);
         Templates.Register(Camera, BuildCamera);
         Templates.Register(Levels, BuildLevels);
-        Templates.Register(Road, BuildRoad);
+        Templates.Register(Road, () => BuildRoad(walkable: true));
+        Templates.Register(RoadOnward, () => BuildRoad(walkable: false));
         CommonTemplates.RegisterModel(Meadow, () => Primitives.Plane(8), () => new Material("Meadow") { color = Palette.grass });
         Templates.Register(Cashier, BuildCashier);
         Templates.Register(Garden, BuildGarden);
@@ -76,6 +79,7 @@ public static class FarmTemplates
         var follow = go.AddComponent<CameraFollow>();
         follow.camera = camera;
         follow.defaultProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 14f, -11f), rotation = new Vector3(50f, 0f, 0f), fov = 44f };
+        go.AddComponent<SceneryFader>().follow = follow;
         return go;
     }
 
@@ -90,15 +94,18 @@ public static class FarmTemplates
         return go;
     }
 
-    /// <summary>A walkable strip of packed earth, one unit square: the layout scales it.</summary>
-    static GameObject BuildRoad()
+    /// <summary>A strip of packed earth, one unit square the layout scales, walkable or only to be seen.</summary>
+    static GameObject BuildRoad(bool walkable)
     {
-        var go = new GameObject("Road") { layer = GameLayers.Ground };
-        var ground = go.AddComponent<BoxCollider>();
-        ground.center = new Vector3(0f, -0.5f, 0f);
-        var surface = go.AddComponent<NavMeshSurface>();
-        surface.size = new Vector3(1f, 0.1f, 1f);
-        surface.center = new Vector3(0f, -0.05f, 0f);
+        var go = new GameObject("Road") { layer = walkable ? GameLayers.Ground : GameLayers.Default };
+        if (walkable)
+        {
+            var ground = go.AddComponent<BoxCollider>();
+            ground.center = new Vector3(0f, -0.5f, 0f);
+            var surface = go.AddComponent<NavMeshSurface>();
+            surface.size = new Vector3(1f, 0.1f, 1f);
+            surface.center = new Vector3(0f, -0.05f, 0f);
+        }
         var model = new GameObject("Model");
         model.transform.SetParent(go.transform, false);
         model.transform.localScale = new Vector3(1f / PlaneSize);

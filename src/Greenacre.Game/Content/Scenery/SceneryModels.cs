@@ -61,6 +61,52 @@ public static class SceneryModels
             b.AddBox(bottom + new Vector3(0f, h, 0f), new Vector3(0.94f, 0.08f, 0.94f), Palette.woodDark, turn);
     }
 
+    /// <summary>
+    /// A hedge <paramref name="length"/> long along x, <paramref name="height"/> high and <paramref name="depth"/>
+    /// deep, standing on the ground: a dark core under two staggered rows of leafy clumps.
+    /// </summary>
+    public static Mesh Hedge(float length, float height, float depth, float spacing, int seed)
+    {
+        var b = new MeshBuilder();
+        var rng = new System.Random(seed);
+        b.AddBox(new Vector3(0f, height * 0.4f, 0f), new Vector3(length, height * 0.8f, depth * 0.8f), Palette.leavesDark);
+        var count = Math.Max(1, (int)(length / spacing));
+        var step = length / count;
+        for (var i = 0; i <= count; i++)
+        {
+            var x = -length / 2f + i * step;
+            var side = i % 2 == 0 ? -1f : 1f;
+            var r = depth * (0.5f + 0.12f * (float)rng.NextDouble());
+            var y = height - r * 0.9f + 0.08f * (float)rng.NextDouble();
+            b.AddSphere(new Vector3(x, y, side * depth * 0.12f), r, i % 3 == 0 ? Palette.leaves : Palette.leavesDark, segments: 6, rings: 3);
+        }
+        return b.Build("Hedge");
+    }
+
+    /// <summary>
+    /// A five-bar farm gate <paramref name="width"/> wide along x between two posts, shut: where a road leaves
+    /// the farm.
+    /// </summary>
+    public static Mesh Gate(float width)
+    {
+        var b = new MeshBuilder();
+        var half = width / 2f;
+        foreach (var x in (float[])[-half, half])
+        {
+            b.AddBox(new Vector3(x, 0.7f, 0f), new Vector3(0.3f, 1.4f, 0.3f), Palette.woodDark);
+            b.AddBox(new Vector3(x, 1.43f, 0f), new Vector3(0.38f, 0.08f, 0.38f), Palette.Darken(Palette.woodDark, 0.1f));
+        }
+        var inner = width - 0.3f;
+        for (var i = 0; i < 4; i++)
+            b.AddBox(new Vector3(0f, 0.3f + i * 0.22f, 0f), new Vector3(inner, 0.1f, 0.1f), Palette.fence);
+        // A broad top rail, so the gate reads from the camera above as well as from the side.
+        b.AddBox(new Vector3(0f, 1.2f, 0f), new Vector3(inner, 0.12f, 0.24f), Palette.milk);
+        // The brace, from the hinge post's foot to the latch post's top.
+        var brace = MathF.Atan2(0.9f, inner) * Mathf.Rad2Deg;
+        b.AddBox(new Vector3(0f, 0.75f, 0.06f), new Vector3(MathF.Sqrt(inner * inner + 0.81f), 0.1f, 0.07f), Palette.fence, Quaternion.Euler(0f, 0f, brace));
+        return b.Build("Gate");
+    }
+
     public static Mesh Flower(Color petals)
     {
         var b = new MeshBuilder();

@@ -14,32 +14,53 @@ public static class SceneryTemplates
     public const string RoundTree = "Scenery.RoundTree";
     public const string HayBale = "Scenery.HayBale";
     public const string CratePile = "Scenery.CratePile";
+    public const string Hedge = "Scenery.Hedge";
+    public const string RoadGate = "Scenery.RoadGate";
+    /// <summary>Across a road where it leaves the farm: as wide as the road and its verges.</summary>
+    const float GateWidth = 4f;
     public const string FlowerPink = "Scenery.FlowerPink";
     public const string FlowerYellow = "Scenery.FlowerYellow";
     public const string FlowerRing = "Scenery.FlowerRing";
 
     /// <summary>One white material for every vertex-coloured scenery model.</summary>
-    static readonly Material vertexColours = new("Vertex colours");
+    internal static readonly Material VertexColours = new("Vertex colours");
 
     public static void Register()
     {
-        static Material Shared() => vertexColours;
+        static Material Shared() => VertexColours;
         CommonTemplates.RegisterModel(House, SceneryModels.House, Shared, extra: go =>
         {
             Box(go, new Vector3(0f, 1.4f, 0f), new Vector3(3.3f, 2.8f, 2.7f));
             // Its base, with the step before the door.
             Footprint.Add(go, new Vector2(-2f, -1.7f), new Vector2(2f, 1.8f));
+            go.AddComponent<SceneryFade>();
         });
         CommonTemplates.RegisterModel(CratePile, SceneryModels.CratePile, Shared, extra: go =>
         {
             Box(go, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 2.2f));
             Footprint.Add(go, new Vector2(-0.6f, -1.1f), new Vector2(0.6f, 1.1f), margin: 0.3f);
+            go.AddComponent<SceneryFade>();
         });
-        CommonTemplates.RegisterModel(Pine, SceneryModels.PineTree, Shared, extra: go => Upright(go, radius: 0.45f, height: 2.4f));
-        CommonTemplates.RegisterModel(RoundTree, SceneryModels.RoundTree, Shared, extra: go => Upright(go, radius: 0.4f, height: 2f));
+        CommonTemplates.RegisterModel(Pine, SceneryModels.PineTree, Shared, extra: go => Tree(go, radius: 0.45f, height: 2.4f));
+        CommonTemplates.RegisterModel(RoundTree, SceneryModels.RoundTree, Shared, extra: go => Tree(go, radius: 0.4f, height: 2f));
         CommonTemplates.RegisterModel(HayBale, () => Primitives.Cylinder(), () => new Material("Hay") { color = Palette.hay }, shadow: true, extra: LyingBale);
         CommonTemplates.RegisterModel(FlowerPink, () => SceneryModels.Flower(Palette.flowerPink), Shared);
         CommonTemplates.RegisterModel(FlowerYellow, () => SceneryModels.Flower(Palette.flowerYellow), Shared);
+        Templates.Register(Hedge, () =>
+        {
+            // A unit box the layout scales to the hedge's length, height and depth.
+            var go = new GameObject("Hedge") { layer = GameLayers.Fence };
+            go.AddComponent<BoxCollider>().center = new Vector3(0f, 0.5f, 0f);
+            go.AddComponent<Hedge>();
+            return go;
+        });
+        CommonTemplates.RegisterModel(RoadGate, () => SceneryModels.Gate(GateWidth), Shared, extra: go =>
+        {
+            go.layer = GameLayers.Fence;
+            var box = go.AddComponent<BoxCollider>();
+            box.center = new Vector3(0f, 0.65f, 0f);
+            box.size = new Vector3(GateWidth + 0.2f, 1.3f, 0.3f);
+        });
         Templates.Register(FlowerRing, () =>
         {
             var go = new GameObject("Flowers");
@@ -57,9 +78,10 @@ public static class SceneryTemplates
         box.size = size;
     }
 
-    /// <summary>A standing capsule from the ground up (trunks and the crowns' lower edge).</summary>
-    static void Upright(GameObject go, float radius, float height)
+    /// <summary>A standing capsule from the ground up (the trunk and the crown's lower edge); the crown fades when it would hide the farmer.</summary>
+    static void Tree(GameObject go, float radius, float height)
     {
+        go.AddComponent<SceneryFade>();
         go.layer = GameLayers.Obstacle;
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.radius = radius;

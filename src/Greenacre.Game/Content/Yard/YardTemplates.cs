@@ -36,6 +36,7 @@ public static class YardTemplates
             var follow = go.AddComponent<CameraFollow>();
             follow.camera = camera;
             follow.defaultProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 9.5f, -8f), rotation = new Vector3(48f, 0f, 0f), fov = 42f };
+            go.AddComponent<SceneryFader>().follow = follow;
             return go;
         });
         Templates.Register(Lawn, BuildLawn);
