@@ -16,12 +16,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     const int SqliteBusy = 5, SqliteLocked = 6, SqliteNoMemory = 7, SqliteInterrupted = 9, SqliteDiskFull = 13;
 
     readonly SqliteConnection connection;
-    readonly MemoryPreferenceStore values;
+    MemoryPreferenceStore values;
     readonly SqliteCommand upsert;
     readonly SqliteParameter upsertKey, upsertType, upsertValue;
     readonly SqliteCommand delete;
     readonly SqliteParameter deleteKey;
     readonly SqliteCommand deleteAll;
+    int groupDepth;
     bool disposed;
 
     public string FilePath { get; }
@@ -142,6 +143,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     public void Save() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    // A group left open when the connection closes (the process dies) is rolled back by SQLite.
+    public void BeginGroup()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (groupDepth == 0) Execute("BEGIN IMMEDIATE");
+        groupDepth++;
+    }
+
+    public void EndGroup()
+    {
+        if (groupDepth == 0) throw new InvalidOperationException("EndGroup was called without a BeginGroup.");
+        if (--groupDepth > 0 || disposed) return;
+        try
+        {
+            Execute("COMMIT");
+        }
+        catch (SqliteException)
+        {
+            // The group's writes are already in the read copy; the file is the truth, so read it back.
+            try { Execute("ROLLBACK"); }
+            catch (SqliteException) { }
+            values = LoadValues();
+            throw;
+        }
+    }
 
     public void Dispose()
     {

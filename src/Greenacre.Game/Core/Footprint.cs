@@ -25,6 +25,16 @@ public sealed class Footprint : Component
 
     public bool counts => unlockable == null || unlockable.Price > 0;
 
+    /// <summary>Makes <paramref name="go"/> an interaction pad keeping <paramref name="radius"/> metres round it, selling <paramref name="sells"/> if given.</summary>
+    public static Footprint AddPad(GameObject go, float radius, Unlockable? sells = null)
+    {
+        var footprint = go.AddComponent<Footprint>();
+        footprint.radius = radius;
+        footprint.pad = true;
+        footprint.unlockable = sells;
+        return footprint;
+    }
+
     /// <summary>Gives <paramref name="go"/> a rectangular footprint from <paramref name="min"/> to <paramref name="max"/> in its own x and z.</summary>
     public static Footprint Add(GameObject go, Vector2 min, Vector2 max, float margin = 0f)
     {

@@ -37,6 +37,44 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("wal", command.ExecuteScalar());
     }
 
+    [Fact]
+    public void AGroupOfWrites_ReachesTheFileOnlyWhenTheOutermostGroupEnds_AndNotAtAllIfTheStoreDiesFirst()
+    {
+        using (var store = SqlitePreferenceStore.Open(FilePath))
+        {
+            store.BeginGroup();
+            store.SetInt("table", 2);
+            store.BeginGroup();
+            store.SetString("stack", "[]");
+            store.EndGroup();
+
+            // Reads see the writes at once; another reader of the file sees none of them yet.
+            Assert.Equal(2, store.GetInt("table"));
+            Assert.Equal(0, SavedRows());
+            store.EndGroup();
+            Assert.Equal(2, SavedRows());
+
+            store.BeginGroup();
+            store.SetInt("table", 3);
+            store.DeleteKey("stack");
+        }
+
+        // Closed inside a group, as a killed process leaves it: the group is gone, the earlier one stays.
+        using var reopened = SqlitePreferenceStore.Open(FilePath);
+        Assert.Equal(2, reopened.GetInt("table"));
+        Assert.Equal("[]", reopened.GetString("stack"));
+        Assert.Throws<InvalidOperationException>(reopened.EndGroup);
+    }
+
+    int SavedRows()
+    {
+        using var connection = new SqliteConnection($"Data Source={FilePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM preferences";
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
     public static TheoryData<string> UnusableFiles => new() { "garbage", "truncated", "damaged page" };
 
     [Theory]

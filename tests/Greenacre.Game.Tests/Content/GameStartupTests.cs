@@ -1,3 +1,4 @@
+using Greenacre.Demos;
 using Greenacre.Engine;
 using Greenacre.Game.Content;
 
@@ -208,5 +209,43 @@ public class GameStartupTests
 
         Assert.Equal(Hash(5), Hash(5));
         Assert.NotEqual(Hash(5), Hash(6));
+    }
+
+    /// <summary>Runs the headless frontend and notes where the farmer got to.</summary>
+    sealed class FarmerWatch : IFrontend
+    {
+        public Vector3 start, end;
+
+        public string? Open() => null;
+
+        public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
+        {
+            var farmer = EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single().transform;
+            start = farmer.position;
+            new HeadlessFrontend().Run(host, options, quit);
+            end = farmer.position;
+        }
+
+        public void Close() { }
+    }
+
+    [Fact]
+    public void AHeadlessRun_TakesTheScriptedDemoInput_AsAWindowedOneDoes()
+    {
+        var before = Environment.GetEnvironmentVariable(DemoContent.InputVariable);
+        Environment.SetEnvironmentVariable(DemoContent.InputVariable, "walk");
+        try
+        {
+            var watch = new FarmerWatch();
+            var options = LaunchOptions.Parse(TestDataDirectory.With("--headless", "--scene", "Yard", "--frames", "180", "--seed", "1"), out _)!;
+            Assert.Equal(0, GameStartup.Run(options, watch, new StringWriter(), new StringWriter(), DemoContent.Instance));
+            // The walk demo presses at 0.4 s and drags toward the crate from then on.
+            var walked = watch.end - watch.start;
+            Assert.True(new Vector2(walked.X, walked.Z).Length() > 1.5f, $"the farmer went from {watch.start} to {watch.end}");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DemoContent.InputVariable, before);
+        }
     }
 }

@@ -1,20 +1,28 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using Greenacre.Game.Content;
 
 namespace Greenacre.Game.Tests.Core;
 
 /// <summary>
 /// The game's logic never reaches into its content (the prefab builders, models and scene assembly): what logic
 /// needs from content arrives through its fields or the loaded data. Read from the compiled code, so a call
-/// hidden in a method body counts as much as a field's type.
+/// hidden in a method body counts as much as a field's type. How the program runs the game (its flags, its
+/// frontends) sits beside the content but is not content: the autoplay player reads the flags.
 /// </summary>
 public sealed class DependencyTests
 {
     const string ContentNamespace = "Greenacre.Game.Content";
 
+    static readonly HashSet<Type> runPlumbing =
+        [typeof(GameStartup), typeof(LaunchOptions), typeof(IFrontend), typeof(HeadlessFrontend), typeof(QuitSignal), typeof(ContentExtension)];
+
+    static bool IsPlumbing(Type type) => runPlumbing.Contains(type) || (type.DeclaringType is { } outer && IsPlumbing(outer));
+
     static bool IsContent(Type? type) =>
-        type != null && (type.Namespace == ContentNamespace || type.Namespace?.StartsWith(ContentNamespace + ".", StringComparison.Ordinal) == true
-            || (type.IsGenericType && type.GetGenericArguments().Any(IsContent)) || (type.HasElementType && IsContent(type.GetElementType())));
+        type != null && !IsPlumbing(type)
+            && (type.Namespace == ContentNamespace || type.Namespace?.StartsWith(ContentNamespace + ".", StringComparison.Ordinal) == true
+                || (type.IsGenericType && type.GetGenericArguments().Any(IsContent)) || (type.HasElementType && IsContent(type.GetElementType())));
 
     static readonly Dictionary<short, OpCode> opCodes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!).ToDictionary(o => o.Value);
@@ -24,7 +32,7 @@ public sealed class DependencyTests
     {
         var flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var faults = new List<string>();
-        foreach (var type in typeof(GameManager).Assembly.GetTypes().Where(t => !IsContent(t)))
+        foreach (var type in typeof(GameManager).Assembly.GetTypes().Where(t => !IsContent(t) && !IsPlumbing(t)))
         {
             if (IsContent(type.BaseType)) faults.Add($"{type} derives from {type.BaseType}");
             foreach (var field in type.GetFields(flags))

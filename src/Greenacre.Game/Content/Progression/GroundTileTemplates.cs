@@ -137,16 +137,9 @@ public static class GroundTileTemplates
         var sign = Child(root, "Price sign");
         sign.localPosition = new Vector3(0f, 0f, SignDistance);
         tile.lockedGroup = sign.gameObject;
-        var room = sign.gameObject.AddComponent<Footprint>();
-        room.radius = PadClearance;
-        room.pad = true;
-        room.unlockable = tile;
+        Footprint.AddPad(sign.gameObject, PadClearance, sells: tile);
 
-        var pad = Child(sign, "Pad");
-        pad.localPosition = new Vector3(0f, 0.04f, 0f);
-        pad.localScale = new Vector3(PadSize, 1f, PadSize);
-        pad.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.Disc();
-        pad.gameObject.AddComponent<MeshRenderer>().sharedMaterial = new Material("Sign pad") { color = Palette.Lighten(Palette.coinGold, 0.25f) };
+        GroundPads.Pad(sign, "Pad", new Vector3(0f, 0.04f, 0f), PadSize, PadMark.None);
 
         var area = Child(sign, "Drop area");
         area.gameObject.layer = GameLayers.Trigger;

@@ -121,7 +121,9 @@ public static class ShopTemplates
         var root = new GameObject("Basket stand") { layer = GameLayers.Obstacle };
         // The stand and where staff step up to it.
         Footprint.Add(root, new Vector2(-1.9f, -2.2f), new Vector2(1.9f, 1f));
+        var ids = root.AddComponent<IDProvider_ObjectId>();
         var manager = root.AddComponent<BasketManager>();
+        manager.idProvider = ids;
         manager.basketCapacity = 4;
         manager.basketPrefab = Templates.Get(Basket).GetComponent<FlowerBasket>();
 
@@ -259,6 +261,12 @@ public sealed class BasketStandFeeder : Behaviour
 
     [NonSerializedState] public float timer;
     NewPlant? plant;
+
+    // Before the stand starts, so a half-filled basket it restores is filled with this crop.
+    protected override void Awake()
+    {
+        if (stand != null && stand.crop == null) stand.crop = crop;
+    }
 
     protected override void Start()
     {

@@ -1,11 +1,12 @@
 using Greenacre.Engine;
+using Greenacre.Game.Autoplay;
 
 namespace Greenacre.Game.Content;
 
 /// <summary>
 /// The one start-up path for windowed and headless runs: flags, designer data, the scene list, the frame
 /// loop, then quit and teardown (so saves run) and, for seeded headless runs, the state hash.
-/// Exit codes: 0 done, 1 no display or no usable data folder, 2 bad flags or data.
+/// Exit codes: 0 done, 1 no display or no usable data folder, 2 bad flags or data, 3 an autoplay run with findings.
 /// </summary>
 public static class GameStartup
 {
@@ -14,6 +15,7 @@ public static class GameStartup
     /// <summary>The data folder cannot be made or written, or another running copy holds it.</summary>
     public const int ExitDataFolderUnusable = 1;
     public const int ExitBadInput = 2;
+    public const int ExitFindings = 3;
 
     /// <summary>
     /// Parses <paramref name="args"/> and runs; <paramref name="windowed"/> makes the window frontend, and
@@ -80,19 +82,25 @@ public static class GameStartup
         }
 
         string? hash = null;
+        var clean = true;
         try
         {
+            // An autoplay run logs every save it makes, the host's teardown included.
+            using var autoplay = AutoplaySession.From(options, dataFolder.Path, output);
             using var host = new SceneHost();
             // After the host, whose creation resets the engine's statics; the store outlives it, as its teardown saves.
-            PlayerPrefs.Use(dataFolder.Preferences);
+            PlayerPrefs.Use(autoplay?.Log(dataFolder.Preferences) ?? dataFolder.Preferences);
             SeedRandomSource(options.seed);
             InstallDeviceServices(host, dataFolder.Path);
             GameContent.ApplySettings(content);
             host.SetBuildList(scenes);
             UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);
+            autoplay?.Install(host);
 
             frontend.Run(host, options, quit);
+
+            if (autoplay != null) clean = autoplay.Finish(errors);
 
             if (options.headless && options.seed.HasValue) hash = StateHash.Format(StateHash.Compute(host));
             host.Quit();
@@ -102,7 +110,7 @@ public static class GameStartup
             frontend.Close();
         }
         if (hash != null) output.WriteLine($"state hash: {hash}");
-        return ExitOk;
+        return clean ? ExitOk : ExitFindings;
     }
 
     /// <summary>Where F12 screenshots go: a folder in the player's data directory.</summary>
