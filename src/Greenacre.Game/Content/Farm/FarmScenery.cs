@@ -34,7 +34,7 @@ public sealed class FarmGarden : Behaviour
     /// <summary>What the last build placed and kept clear of; null before the scene starts.</summary>
     public FarmDressing? plan => dressing;
 
-    /// <summary>Round a pad: points of its rim, and the heights of a farmer standing on it, that must stay in sight.</summary>
+    /// <summary>What of a pad must stay in sight: a farmer standing on it, at these heights, and this many points of its rim.</summary>
     static readonly float[] FarmerHeights = [0.3f, 1f, 1.7f];
     const int RimPoints = 8;
 
