@@ -141,6 +141,8 @@ public static class CropTemplates
     static GameObject Patch(PatchCrop crop, bool sprinkler)
     {
         var go = new GameObject((sprinkler ? crop.name + " patch with sprinkler" : crop.name + " patch"));
+        // The rows, the sprinkler's post and a step round them to work from.
+        Footprint.Add(go, new Vector2(-2.9f, -2.1f), new Vector2(2.7f, 2.2f));
         var spawner = go.AddComponent<NewPlantSpawner>();
         spawner.prefabs = [Templates.Get(PlantOf(crop)).GetComponent<NewPlant>()!];
         const int cellsX = 5, cellsZ = 4;

@@ -90,7 +90,7 @@ public static class LevelUpScreenHud
         stage.transform.localPosition = StagePosition;
         var holder = new GameObject("Basket holder") { layer = GameLayers.Preview };
         holder.transform.SetParent(stage.transform, false);
-        holder.AddComponent<Sandbox.Spin>().degreesPerSecond = 40f;
+        holder.AddComponent<Spin>().degreesPerSecond = 40f;
 
         var eye = new GameObject("Preview camera") { layer = GameLayers.Preview };
         eye.transform.SetParent(stage.transform, false);

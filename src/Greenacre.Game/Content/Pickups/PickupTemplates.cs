@@ -11,10 +11,10 @@ namespace Greenacre.Game.Content.Pickups;
 public static class PickupTemplates
 {
     public const string PickupPrefix = "Pickup_";
-    public const string FlyingObject = "FlyingObject";
-    public const string FlyingResource = "FlyingResource";
-    public const string FlyingText = "FlyingText";
-    public const string NewResourceEffect = "NewResourceEffect";
+    public const string FlyingObject = "Resources.FlyingObject";
+    public const string FlyingResource = "Resources.FlyingResource";
+    public const string FlyingText = "Resources.FlyingText";
+    public const string NewResourceEffect = "Resources.NewResourceEffect";
 
     /// <summary>The models are built life-size; on the farm seen from above they want to be bigger than life.</summary>
     const float ModelScale = 1.4f;
@@ -43,7 +43,6 @@ public static class PickupTemplates
         Templates.Register(FlyingResource, BuildFlyingResource);
         Templates.Register(FlyingText, BuildFlyingText);
         Templates.Register(NewResourceEffect, BuildNewResourceEffect);
-        PickupSpot.Register();
     }
 
     /// <summary>The <typeparamref name="T"/> of the named template; throws naming both when it has none.</summary>

@@ -119,6 +119,8 @@ public static class ShopTemplates
     static GameObject BuildStand()
     {
         var root = new GameObject("Basket stand") { layer = GameLayers.Obstacle };
+        // The stand and where staff step up to it.
+        Footprint.Add(root, new Vector2(-1.9f, -2.2f), new Vector2(1.9f, 1f));
         var ids = root.AddComponent<IDProvider_ObjectId>();
         var manager = root.AddComponent<BasketManager>();
         manager.idProvider = ids;
