@@ -59,4 +59,17 @@ public static class CommonTemplates
             return go;
         });
     }
+
+    /// <summary>A box of <paramref name="size"/> at <paramref name="center"/> under <paramref name="parent"/> that tells its lists when the player comes and goes.</summary>
+    public static ActionTrigger PlayerTrigger(Transform parent, string name, System.Numerics.Vector3 center, System.Numerics.Vector3 size)
+    {
+        var go = new GameObject(name) { layer = GameLayers.Trigger };
+        go.transform.SetParent(parent, false);
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        box.center = center;
+        return go.AddComponent<ActionTrigger>();
+    }
 }

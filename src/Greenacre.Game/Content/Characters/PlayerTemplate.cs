@@ -94,6 +94,10 @@ public static class PlayerTemplate
         var stack = Shop.ShopTemplates.AddBasketStack(root);
         stack.idProvider = ids;
         stack.saveBaskets = true;
+        // Labels over the farm keep off the farmer: body, hat and the first baskets carried before him.
+        var clear = root.AddComponent<LabelObstacle>();
+        clear.center = new Vector3(0f, 1.05f, 0.15f);
+        clear.size = new Vector3(0.8f, 2.1f, 1.0f);
         return root;
     }
 

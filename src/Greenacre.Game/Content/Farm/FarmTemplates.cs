@@ -83,12 +83,16 @@ public static class FarmTemplates
         return go;
     }
 
-    /// <summary>The player's level with its rising "level up" text and a fanfare; bought land raises it.</summary>
+    /// <summary>
+    /// The player's level with its rising "level up" text and a fanfare; baskets sold earn it, and the land the
+    /// layout marks raises it when bought.
+    /// </summary>
     static GameObject BuildLevels()
     {
         var go = new GameObject("Player level");
         var levels = go.AddComponent<PlayerLevelManager>();
         levels.levelUpEffectPrefab = Templates.Get(LevelHud.LevelUpText).GetComponent<TextEffectWorld>();
+        Progression.ExperienceTemplates.AddTo(levels);
         var fanfare = go.AddComponent<RandomAudioEventPlayer>();
         go.AddComponent<OnPlayerLeveledUp>().onLeveledUp.Add(fanfare, static f => f.PlayRandom());
         return go;

@@ -171,6 +171,7 @@ public static class PickupTemplates
         var badge = Child(root.transform, PickupAnimations.Badge);
         badge.localScale = new Vector3(PickupAnimations.BadgeScale);
         badge.gameObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        Hud.WorldLabels.Mark(badge.gameObject, Hud.WorldLabels.Effect);
         badge.gameObject.AddComponent<RectTransform>().sizeDelta = new Vector2(96f, 96f);
         var disc = badge.gameObject.AddComponent<Image>();
         disc.sprite = Sprite.Circle();

@@ -197,6 +197,9 @@ public static class GroundTileTemplates
         level.bold = true;
         level.raycastTarget = false;
         badge.levelText = level;
+        // How to get there, told to a player who walks up to it.
+        var hint = Hud.LevelHud.HintPill(board, 8f);
+        Hud.LevelHud.ShowWhilePlayerNear(hint, content, new Vector3(0f, 1f, -2.4f), new Vector3(6f, 2f, 5f));
     }
 
     /// <summary>The locked tile's outline on the ground: where the land will be.</summary>
@@ -214,6 +217,7 @@ public static class GroundTileTemplates
     {
         var board = Child(parent, name);
         board.gameObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        Hud.WorldLabels.Mark(board.gameObject, Hud.WorldLabels.Sign);
         var rect = board.gameObject.AddComponent<RectTransform>();
         rect.sizeDelta = size;
         board.localPosition = position;

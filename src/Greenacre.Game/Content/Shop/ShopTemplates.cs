@@ -176,6 +176,8 @@ public static class ShopTemplates
 
         var marker = WorldCanvas("MAX marker", new Vector2(150f, 64f));
         marker.transform.SetParent(stack.transform, false);
+        // Over the stack, and pushed above the carrier's head where it would cover it.
+        Hud.WorldLabels.Mark(marker, Hud.WorldLabels.Carried);
         var indicator = marker.AddComponent<FlowerBasketCarrierCapacityIndicator>();
         indicator.basketCarrier = carrier;
         indicator.offset = new Vector3(0f, 0.75f, 0f);

@@ -17,6 +17,9 @@ public static class GameStartup
     public const int ExitBadInput = 2;
     public const int ExitFindings = 3;
 
+    /// <summary>Set to "debug" to see the lines a player never needs (each vibration, each analytics event).</summary>
+    public const string LogLevelVariable = "GREENACRE_LOG";
+
     /// <summary>
     /// Parses <paramref name="args"/> and runs; <paramref name="windowed"/> makes the window frontend, and
     /// <paramref name="extension"/> adds the program's own content (its demos) to the game's.
@@ -42,6 +45,8 @@ public static class GameStartup
     {
         // First of all, so that a stop asked for while the content loads ends the run cleanly, not by the signal.
         using var quit = QuitSignal.ListenToProcessSignals();
+        if (string.Equals(System.Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase))
+            Debug.minimumLevel = LogLevel.Debug;
         var contentDir = ContentFolder(options, errors);
         if (contentDir == null) return ExitBadInput;
         var content = LoadDesignerData(contentDir, errors, extension);

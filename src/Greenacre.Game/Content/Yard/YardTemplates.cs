@@ -60,8 +60,8 @@ public static class YardTemplates
     }
 
     /// <summary>
-    /// The player's level with its rising "level up" text and a fanfare. Nothing in the yard earns a level
-    /// yet, so L raises it, as in the sandbox.
+    /// The player's level with its rising "level up" text and a fanfare; baskets sold earn it, and L raises it
+    /// at once, as in the sandbox.
     /// </summary>
     static GameObject BuildLevels()
     {
@@ -69,6 +69,7 @@ public static class YardTemplates
         var levels = go.AddComponent<PlayerLevelManager>();
         levels.levelUpEffectPrefab = Templates.Get(LevelHud.LevelUpText).GetComponent<TextEffectWorld>();
         go.AddComponent<LevelUpKey>().levelManager = levels;
+        Progression.ExperienceTemplates.AddTo(levels);
         var fanfare = go.AddComponent<RandomAudioEventPlayer>();
         go.AddComponent<OnPlayerLeveledUp>().onLeveledUp.Add(fanfare, static f => f.PlayRandom());
         return go;
