@@ -31,7 +31,10 @@ public static class GiftTemplates
         spot.duration = 1f;
         spot.cooldown = 180f;
 
-        GroundPads.Pad(root.transform, "Pad", new Vector3(0f, 0.04f, 0f), PadSize, PadMark.None);
+        var pad = GroundPads.Pad(root.transform, "Pad", new Vector3(0f, 0.04f, 0f), PadSize, PadMark.None);
+        Footprint.AddPad(pad, PadSize / 2f + 0.2f);
+        // The box behind the pad, and room round it.
+        Footprint.Add(root, new Vector2(-0.55f, PadSize / 2f), new Vector2(0.55f, 2.1f), margin: 0.2f);
         var trigger = Child(root.transform, "Pad trigger", Vector3.Zero);
         trigger.layer = GameLayers.Trigger;
         var box = trigger.AddComponent<BoxCollider>();
