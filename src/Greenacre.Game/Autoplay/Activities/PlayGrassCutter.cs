@@ -3,15 +3,15 @@ using Greenacre.Game.GrassCutter;
 namespace Greenacre.Game.Autoplay;
 
 /// <summary>
-/// Plays a round of the grass cutter now and then, as a player who likes it would: takes the timed offer when
-/// it comes (or opens the selection from the HUD once a while has passed), starts the round (watching the ad a
-/// later round asks for), mows with the <see cref="MowingPilot"/> until it ends, and on the reward screen lets
-/// an ad multiply the reward (the needle pressed on its best zone), or collects plainly when no ad is to be had.
+/// Plays a round of the grass cutter when the game offers one, as a player busy with the farm would: takes the
+/// offer if the last round was a while ago (else closes it), starts the round (watching the ad a later round
+/// asks for), mows with the <see cref="MowingPilot"/> until it ends, and on the reward screen lets an ad
+/// multiply the reward (the needle pressed on its best zone), or collects plainly when no ad is to be had.
 /// </summary>
 public sealed class PlayGrassCutter : AutoplayActivity
 {
-    /// <summary>Game seconds between rounds the player starts by itself; the offer may come sooner.</summary>
-    public const float RoundInterval = 12f * 60f;
+    /// <summary>Game seconds that must pass after a round before an offer is taken again.</summary>
+    public const float RoundInterval = 8f * 60f;
 
     readonly MowingPilot pilot = new();
     float lastRound = float.NegativeInfinity, clickedAt;
@@ -26,8 +26,7 @@ public sealed class PlayGrassCutter : AutoplayActivity
     {
         var selection = farm.selection;
         if (selection?.screen == null || selection.buttons.Count == 0 || selection.buttons[0].IsLocked || Minigame.IsRunning) return 0f;
-        if (selection.screen.IsShown) return 120f;
-        return Time.time - lastRound >= RoundInterval && UIScreen.TopScreen() == null ? 45f : 0f;
+        return selection.screen.IsShown ? 120f : 0f;
     }
 
     public override void Begin(AutoplayFarm farm)
@@ -58,13 +57,7 @@ public sealed class PlayGrassCutter : AutoplayActivity
         // ad for a round was not to be had.
         if (roundPlayed) return ResourceTrickle.Pending > 0;
         if (clickedAt > 0f && Time.time - clickedAt > 8f) return false;
-        if (!selection.screen!.IsShown)
-        {
-            if (Time.time - clickedAt < 1f) return true;
-            farm.walker.Click(selection.transform.Find("Minigames button/Open"));
-            clickedAt = Time.time;
-            return true;
-        }
+        if (!selection.screen!.IsShown) return false;
         if (Time.time - clickedAt < 0.5f) return true;
         var button = selection.buttons[0];
         // An offer taken too soon after the last round, or a round that costs an ad none can be had for: not now.
