@@ -233,15 +233,11 @@ internal sealed class TriggerSystem(PhysicsWorld world)
             events[eventCount - 1].only = left;
             events[eventCount - 1].onlyHears = heard;
         }
-        // Told at this step's Stay, as a receiver that starts late is.
-        if (came != null && came != after.owner)
-        {
-            var comps = came.components;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Behaviour b && (b.overrides & LifecycleMask.Triggers) != 0) RememberLateEnter(was, b);
-            }
-        }
+        if (came == null || came == after.owner) return;
+        // It hears Enter at this step's Stay, as a receiver that started late does.
+        Gather(came, heard);
+        for (var r = 0; r < receivers.Count; r++) RememberLateEnter(was, receivers[r].receiver);
+        receivers.Clear();
     }
 
     static Side SideOf(in Pair pair, int id) => pair.first.id == id ? pair.first : pair.second;
