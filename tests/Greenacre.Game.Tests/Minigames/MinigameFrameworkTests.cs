@@ -72,6 +72,12 @@ public sealed class MinigameFrameworkTests
         Assert.Equal(1, game.PlayCount);
         Assert.Equal(1, PlayerPrefs.GetInt("TestPlayCount"));
         Assert.Equal(["progression Start Minigame_Test 0", "progression Complete Minigame_Test 0"], fx.analytics.lines);
+
+        // A round cut off by its minigame going away (its scene unloading) does not hold the offers back.
+        game.Run();
+        EngineObject.Destroy(game.gameObject);
+        fx.Frames(1);
+        Assert.False(Minigame.IsRunning);
     }
 
     [Theory]

@@ -157,3 +157,41 @@ public sealed class RewardScreenTests
         Assert.False(fx.screen.IsShown);
     }
 }
+
+/// <summary>Rewards paid in one a frame: from the frame after they are won, and never lost to a pause or a quit.</summary>
+public sealed class ResourceTrickleTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARewardTrickles_AndWhatIsOwedWhenTheGamePausesOrQuits_IsPaidAndSavedAtOnce(bool quit)
+    {
+        var store = new MemoryPreferenceStore();
+        var host = new SceneHost();
+        PlayerPrefs.Use(store);
+        var coin = new ResourceInfo { name = "coin", id = "coin", icon = "coin" };
+        var database = new ResourceInfoDatabase { name = "database" };
+        database.resourceInfos.Add(coin);
+        var go = new GameObject("Farmer");
+        var id = go.AddComponent<IDProvider_String>();
+        id.id = "farmer";
+        var farmer = go.AddComponent<Humanoid>();
+        farmer.saveResources = true;
+        farmer.idProvider = id;
+        farmer.resourceInfoDatabase = database;
+        host.Frame(1f / 60f);
+
+        ResourceTrickle.Pay(farmer, coin, 100);
+        Assert.Equal(0, farmer.ResourceCount(coin));
+        for (var i = 0; i < 10; i++) host.Frame(1f / 60f);
+        Assert.Equal(10, farmer.ResourceCount(coin));
+        Assert.Equal(90, ResourceTrickle.Pending);
+
+        if (quit) host.Quit();
+        else host.SetApplicationPaused(true);
+
+        Assert.Equal(0, ResourceTrickle.Pending);
+        Assert.Contains("\"count\":100", store.GetString("resources_farmer"));
+        host.Dispose();
+    }
+}
