@@ -7,7 +7,7 @@ namespace Greenacre.Game;
 /// </summary>
 public sealed class AdRewardInfo : DataAsset
 {
-    Action<bool>? responder;
+    readonly OfferAnswer answer = new();
 
     public ResourceInfo? RewardInfo { get; set; }
     public int RewardCount { get; set; }
@@ -15,10 +15,10 @@ public sealed class AdRewardInfo : DataAsset
     public Transform? CameraTarget { get; set; }
 
     /// <summary>Counts the offers made, so an answer that arrives late can tell whether its offer still stands.</summary>
-    public int offerNumber { get; private set; }
+    public int offerNumber => answer.offerNumber;
 
     /// <summary>Whether an offer waits for its answer.</summary>
-    public bool isPending => responder != null;
+    public bool isPending => answer.isPending;
 
     /// <summary>A screen shows the pending offer (set by the screen).</summary>
     public bool isOnScreen { get; set; }
@@ -26,25 +26,10 @@ public sealed class AdRewardInfo : DataAsset
     /// <summary>The answer to the pending offer: true when the reward is given.</summary>
     public event Action<bool>? RewardConfirmed
     {
-        add
-        {
-            if (value == null || value == responder) return;
-            var replaced = responder;
-            responder = value;
-            offerNumber++;
-            replaced?.Invoke(false);
-        }
-        remove
-        {
-            if (value != null && value == responder) responder = null;
-        }
+        add => answer.Add(value);
+        remove => answer.Remove(value);
     }
 
     /// <summary>Answers the pending offer, if any, and forgets its responder.</summary>
-    public void InvokeRewardConfirmed(bool receive)
-    {
-        var answered = responder;
-        responder = null;
-        answered?.Invoke(receive);
-    }
+    public void InvokeRewardConfirmed(bool receive) => answer.Answer(receive);
 }

@@ -91,10 +91,10 @@ public static class MinigameHud
         var title = Label(card, "Name", name, 28f, TextAnchor.MiddleCenter, ink);
         title.bold = true;
         title.wrap = true;
-        Place(title.rectTransform, -162f, new Vector2(190f, 46f));
+        PlaceTop(title.rectTransform, -162f, new Vector2(190f, 46f));
 
         var record = Label(card, "Record", "", 20f, TextAnchor.MiddleCenter, Palette.Darken(Palette.panelDark, 0.4f));
-        Place(record.rectTransform, -210f, new Vector2(190f, 28f));
+        PlaceTop(record.rectTransform, -210f, new Vector2(190f, 28f));
         var stats = card.gameObject.AddComponent<MinigameRecord>();
         stats.button = button;
         stats.text = record;
@@ -120,18 +120,10 @@ public static class MinigameHud
         button.lockIcon = animator;
         var text = Label(locked, "Text", "", 26f, TextAnchor.MiddleCenter, Color.white);
         text.bold = true;
-        Place(text.rectTransform, -262f, new Vector2(200f, 40f));
+        PlaceTop(text.rectTransform, -262f, new Vector2(200f, 40f));
         button.lockedText = text;
         button.lockedGroup = locked.gameObject;
         return button;
-    }
-
-    static void Place(RectTransform rect, float y, Vector2 size)
-    {
-        rect.SetAnchor(new Vector2(0.5f, 1f));
-        rect.pivot = new Vector2(0.5f, 1f);
-        rect.anchoredPosition = new Vector2(0f, y);
-        rect.sizeDelta = size;
     }
 
     static GameObject Mark(RectTransform card, string name, Vector2 corner, Vector2 position, Color color, Icon? icon, string caption)

@@ -38,19 +38,13 @@ public static class RewardScreensHud
         EngineObject.DestroyImmediate(screen.content!.transform.Find("Panel/Close")!.gameObject);
         var body = shell.body;
 
-        var row = Top(body, "Reward", -10f, new Vector2(420f, 110f));
-        var rowLayout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        rowLayout.childAlignment = TextAnchor.MiddleCenter;
-        rowLayout.spacing = 16f;
+        var (row, count) = RewardRow(body, -10f, new Vector2(420f, 110f), "x0", 72f);
         screen.rewardIcon = IconImage(row, Icon.Coin, 100f);
-        var count = Label(row, "Count", "x0", 72f, TextAnchor.MiddleLeft, ink);
-        count.bold = true;
-        count.rectTransform.sizeDelta = new Vector2(10f, 90f);
-        count.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        count.transform.SetAsLastSibling();
         screen.rewardCountText = count;
 
         var best = Label(body, "Best", "Best: 0", 28f, TextAnchor.MiddleCenter, Palette.Darken(Palette.panelDark, 0.4f));
-        Place(best.rectTransform, -124f, new Vector2(400f, 36f));
+        PlaceTop(best.rectTransform, -124f, new Vector2(400f, 36f));
         screen.bestScoreText = best;
 
         // The plain ad button.
@@ -61,11 +55,11 @@ public static class RewardScreensHud
         screen.collectButton_ad = adButton.gameObject;
 
         // The needle over its dial, and its button.
-        var needleHolder = Top(body, "Needle holder", -168f, new Vector2(420f, 300f));
+        var needleHolder = Top(body, "Needle holder", -162f, new Vector2(420f, 288f));
         screen.needleGroupHolder = needleHolder.gameObject;
         var needleGroup = Fill(needleHolder, "Needle group");
         // Its centre (the hub) low in the holder: the zones fill only the upper half.
-        var dial = Element(needleGroup, "Dial", new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -176f), new Vector2(320f, 320f));
+        var dial = Element(needleGroup, "Dial", new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -172f), new Vector2(320f, 320f));
         for (var i = 0; i < zones.Length; i++)
         {
             // Laid from the right, counter-clockwise: each zone over the ones to its right, the leftmost widest.
@@ -92,7 +86,7 @@ public static class RewardScreensHud
         needle.rewardScreen = screen;
         screen.needleAnimator = needle;
 
-        var claim = WatchButton(needleGroup, "Needle button", "Claim", new Vector2(360f, 96f));
+        var claim = WatchButton(needleGroup, "Needle button", "Claim", new Vector2(360f, 88f));
         var claimRect = claim.GetComponent<RectTransform>()!;
         claimRect.SetAnchor(new Vector2(0.5f, 0f));
         claimRect.pivot = new Vector2(0.5f, 0f);
@@ -117,29 +111,25 @@ public static class RewardScreensHud
 
     static GameObject BuildAdReward()
     {
-        var shell = HudTemplates.Screen<AdRewardScreen>("Ad reward screen", "A gift for you!", Icon.Gift, new Vector2(540f, 520f), ScreenLevel);
+        var shell = HudTemplates.Screen<AdRewardScreen>("Ad reward screen", "A gift for you!", Icon.Gift, new Vector2(540f, 470f), ScreenLevel);
         var screen = shell.screen;
         var panel = screen.content!.transform.Find("Panel")!;
         var close = panel.Find("Close")!.GetComponent<ButtonCallbacks>()!.onClick;
         close.calls.Clear();
         close.Add(screen, static s => s.OnLoseButtonClicked());
-        screen.cameraProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 6.5f, -6.5f), rotation = new Vector3(45f, 0f, 0f), fov = 40f };
+        // Looking down more steeply than the line to the gift, so the gift shows above the panel, which sits low.
+        screen.cameraProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 6.5f, -6.5f), rotation = new Vector3(50f, 0f, 0f), fov = 40f };
+        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
 
-        var row = Top(shell.body, "Reward", -20f, new Vector2(360f, 140f));
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.spacing = 14f;
+        var (row, count) = RewardRow(shell.body, -20f, new Vector2(360f, 140f), "+0", 64f);
         var disc = Element(row, "Icon disc", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f));
         Shape(disc, Sprite.Circle(), Palette.Lighten(Palette.coinGold, 0.55f)).raycastTarget = false;
         screen.rewardIconImage = IconImage(disc, Icon.Coin, 100f);
-        var count = Label(row, "Count", "+0", 64f, TextAnchor.MiddleLeft, ink);
-        count.bold = true;
-        count.rectTransform.sizeDelta = new Vector2(10f, 80f);
-        count.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        count.transform.SetAsLastSibling();
         screen.rewardCountText = count;
 
         var text = Label(shell.body, "Description", "Watch a short video to open it.", 28f, TextAnchor.MiddleCenter, ink);
-        Place(text.rectTransform, -186f, new Vector2(440f, 40f));
+        PlaceTop(text.rectTransform, -168f, new Vector2(440f, 40f));
 
         var watch = WatchButton(shell.body, "Watch button", "Open", new Vector2(300f, 88f));
         var rect = watch.GetComponent<RectTransform>()!;
@@ -147,6 +137,20 @@ public static class RewardScreensHud
         rect.pivot = new Vector2(0.5f, 0f);
         watch.gameObject.AddComponent<ButtonCallbacks>().onClick.Add(screen, static s => s.OnCollectButtonClicked());
         return shell.root;
+    }
+
+    /// <summary>A centred row for the reward's icon (added after) and its count, which sizes itself to its text.</summary>
+    static (RectTransform row, Text count) RewardRow(RectTransform body, float y, Vector2 size, string text, float fontSize)
+    {
+        var row = Top(body, "Reward", y, size);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.spacing = 16f;
+        var count = Label(row, "Count", text, fontSize, TextAnchor.MiddleLeft, ink);
+        count.bold = true;
+        count.rectTransform.sizeDelta = new Vector2(10f, fontSize * 1.25f);
+        count.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        return (row, count);
     }
 
     /// <summary>A green button with a play mark at its left and a caption.</summary>
@@ -163,17 +167,6 @@ public static class RewardScreensHud
         return button;
     }
 
-    static RectTransform Top(Component parent, string name, float y, Vector2 size)
-    {
-        var rect = Element(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), size);
-        return rect;
-    }
-
-    static void Place(RectTransform rect, float y, Vector2 size)
-    {
-        rect.SetAnchor(new Vector2(0.5f, 1f));
-        rect.pivot = new Vector2(0.5f, 1f);
-        rect.anchoredPosition = new Vector2(0f, y);
-        rect.sizeDelta = size;
-    }
+    static RectTransform Top(Component parent, string name, float y, Vector2 size) =>
+        Element(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), size);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenacre.Engine;
+using static Greenacre.Game.Content.ObjectPieces;
 using Greenacre.Game.Content.Characters;
 using Greenacre.Game.Content.Hud;
 using Greenacre.Game.Content.Rigs;
@@ -341,13 +342,5 @@ public static class GrassCutterTemplates
         quitRect.anchoredPosition = new Vector2(-20f, -20f);
         quit.gameObject.AddComponent<ButtonCallbacks>().onClick.Add(stage, static s => s.Hide());
         return canvas;
-    }
-
-    static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        return go;
     }
 }

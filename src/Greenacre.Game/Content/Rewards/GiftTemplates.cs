@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenacre.Engine;
+using static Greenacre.Game.Content.ObjectPieces;
 using Greenacre.Game.Content.Characters;
 using Greenacre.Game.Content.Hud;
 
@@ -127,13 +128,5 @@ public static class GiftTemplates
         rect.sizeDelta = size;
         go.transform.localScale = new Vector3(CanvasScale);
         return rect;
-    }
-
-    static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        return go;
     }
 }
