@@ -34,6 +34,14 @@ public sealed class AutoplayPlanner
     /// <summary>How often an activity ran out of time, by name: a sign that the player got stuck.</summary>
     public Dictionary<string, int> timeouts { get; } = new();
 
+    /// <summary>Drops the current activity (without counting it as stuck), so the next step chooses afresh.</summary>
+    public void Interrupt(AutoplayFarm farm)
+    {
+        if (current == null) return;
+        current = null;
+        farm.walker.Replan();
+    }
+
     public void Step(AutoplayFarm farm)
     {
         if (current != null)

@@ -35,11 +35,12 @@ public sealed class AutoplayPlayer : EngineSystem
         }
         farm.Refresh();
         recorder?.Observe(farm, planner.current?.incomeSource);
-        // An activity that plays through screens (a minigame, a gift's offer) goes on while the farm waits for it;
-        // the minigame offer is left open for whoever would take it up.
+        // An activity that plays through screens (a minigame, a gift's offer) goes on while the farm waits for it.
+        // The minigame offer, when it comes, interrupts whatever else was going on: the one who takes offers decides.
         if (planner.current is not { handlesScreens: true })
         {
-            if (!PlayState.IsPlaying || farm.walker.CloseScreens(keep: farm.selection?.screen)) return;
+            if (farm.selection?.screen is { IsShown: true } offer && UIScreen.TopScreen() == offer) planner.Interrupt(farm);
+            else if (!PlayState.IsPlaying || farm.walker.CloseScreens()) return;
         }
         planner.Step(farm);
     }

@@ -81,9 +81,9 @@ public sealed class PointerWalker
     /// A screen that opened on its own (a level-up) holds the drag until it is closed, as a person would:
     /// lets go and presses Escape. True when it did.
     /// </summary>
-    public bool CloseScreens(UIScreen? keep = null)
+    public bool CloseScreens()
     {
-        if (UIScreen.TopScreen() is not { IsShown: true } top || top == keep) return false;
+        if (UIScreen.TopScreen() is not { IsShown: true }) return false;
         Release();
         Input.SetKey(KeyCode.Escape, false, true, true);
         return true;

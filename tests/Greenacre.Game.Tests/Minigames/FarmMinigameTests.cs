@@ -50,7 +50,7 @@ public sealed class FarmMinigameTests
             fx.Seconds(1.2f);
             Assert.True(fx.rewardScreen.IsShown);
             var first = fx.rewardScreen.RewardCount;
-            Assert.InRange(first, 60, 300);
+            Assert.InRange(first, 20, 100);
             fx.Seconds(4.2f);
             fx.Click(fx.rewardScreen.collectButton!.transform);
             fx.Seconds(first / 60f + 1f);

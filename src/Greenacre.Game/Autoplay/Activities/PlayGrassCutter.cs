@@ -4,7 +4,7 @@ namespace Greenacre.Game.Autoplay;
 
 /// <summary>
 /// Plays a round of the grass cutter when the game offers one, as a player busy with the farm would: takes the
-/// offer if the last round was a while ago (else closes it), starts the round (watching the ad a later round
+/// offer if the last round was a while ago and an ad is to be had (else closes it), starts the round (watching the ad a later round
 /// asks for), mows with the <see cref="MowingPilot"/> until it ends, and on the reward screen lets an ad
 /// multiply the reward (the needle pressed on its best zone), or collects plainly when no ad is to be had.
 /// </summary>
@@ -60,9 +60,10 @@ public sealed class PlayGrassCutter : AutoplayActivity
         if (!selection.screen!.IsShown) return false;
         if (Time.time - clickedAt < 0.5f) return true;
         var button = selection.buttons[0];
-        // An offer taken too soon after the last round, or a round that costs an ad none can be had for: not now.
+        // Not now: too soon after the last round, or no ad to be had (for a round that costs one, or to multiply the
+        // reward: a plain reward pays less than the farm earns meanwhile).
         var wanted = Time.time - lastRound >= RoundInterval;
-        if (!wanted || (button.RequiresAd && !AdManager.IsRewardedVideoAdAvailable()))
+        if (!wanted || !AdManager.IsRewardedVideoAdAvailable())
         {
             Input.SetKey(KeyCode.Escape, false, true, true);
             if (wanted) lastRound = Time.time;

@@ -115,6 +115,9 @@ public static class GrassCutterTemplates
         var stage = root.AddComponent<MinigameStage>();
         var game = root.AddComponent<GrassMiniGame>();
         game.key = Key;
+        // A bonus beside the farm's takings, not a rival to them: a round pays about what a few baskets do.
+        game.maxRewardCount = 100;
+        game.timeout = 40f;
         stage.minigame = game;
 
         var meadow = Child(root.transform, "Meadow", Vector3.Zero);

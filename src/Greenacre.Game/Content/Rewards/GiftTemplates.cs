@@ -24,13 +24,13 @@ public static class GiftTemplates
     {
         var root = new GameObject("Gift");
         var reward = root.AddComponent<AdReward>();
-        reward.rewardCount = 150;
-        reward.pickupCount = 5;
+        reward.rewardCount = 60;
+        reward.pickupCount = 4;
         reward.adName = "FarmGift";
         var spot = root.AddComponent<AdRewardSpot>();
         spot.adReward = reward;
         spot.duration = 1f;
-        spot.cooldown = 180f;
+        spot.cooldown = 240f;
 
         var pad = GroundPads.Pad(root.transform, "Pad", new Vector3(0f, 0.04f, 0f), PadSize, PadMark.None);
         Footprint.AddPad(pad, PadSize / 2f + 0.2f);
