@@ -21,7 +21,8 @@ public sealed class OpenGift : AutoplayActivity
         foreach (var spot in farm.Gifts)
         {
             if (!spot.IsAlive() || !spot.isActiveAndEnabled || !spot.IsReady || spot.adReward == null) continue;
-            var worth = 30f + spot.adReward.rewardCount * 0.2f - WalkCost * farm.Distance(spot.transform.position);
+            // Coins for a short walk and a video: as good as most farm work when it is near.
+            var worth = 52f + spot.adReward.rewardCount * 0.1f - WalkCost * farm.Distance(spot.transform.position);
             if (worth <= best) continue;
             best = worth;
             chosen = spot;
