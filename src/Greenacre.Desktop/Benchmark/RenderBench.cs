@@ -44,7 +44,7 @@ static class RenderBench
             string[] launch = ["--frames", (warmup + frames + 2).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir];
             var options = LaunchOptions.Parse(scene == null ? launch : [.. launch, "--scene", scene], out var fault)
                 ?? throw new InvalidOperationException(fault);
-            code = GameStartup.Run(options, frontend, output, errors);
+            code = GameStartup.Run(options, frontend, output, errors, Demos.DemoContent.Instance);
         }
         finally
         {

@@ -66,12 +66,12 @@ public static class GrassCutterTemplates
         ps.name = "Grass clippings";
         var main = ps.main;
         main.duration = 0.3f;
-        main.maxParticles = 4;
-        main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, 0.8f);
+        main.maxParticles = 3;
+        main.startLifetime = new ParticleSystem.MinMaxCurve(0.45f, 0.7f);
         main.startSpeed = new ParticleSystem.MinMaxCurve(1.6f, 2.8f);
         main.startSize = new ParticleSystem.MinMaxCurve(0.2f, 0.32f);
         main.stopAction = ParticleSystemStopAction.None;
-        ps.emission.SetBursts(new ParticleSystem.Burst(0f, 4));
+        ps.emission.SetBursts(new ParticleSystem.Burst(0f, 3));
         ps.shape.angle = 35f;
         ps.shape.radius = 0.15f;
         var pool = ps.gameObject.AddComponent<ParticlePool>();
