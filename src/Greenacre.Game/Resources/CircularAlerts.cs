@@ -113,9 +113,10 @@ public class CircularAlert_MissingResource : CircularAlert
     }
 }
 
-/// <summary>What the full-storage alerter watches: a stored count against a capacity, and word of every change of the count.</summary>
+/// <summary>What the full-storage alerter watches: a stored count of a resource against a capacity, and word of every change of the count.</summary>
 public interface IStorageLevel
 {
+    ResourceInfo? Resource { get; }
     int Count { get; }
     int Capacity { get; }
     event Action<int>? CountUpdated;
@@ -133,6 +134,7 @@ public class FullResourceStorageAlerter : Behaviour
     {
         /// <summary>The storage: a component that is an <see cref="IStorageLevel"/>.</summary>
         public Behaviour? resourceStorage;
+        /// <summary>The picture on the badge; empty: the icon of the storage's resource.</summary>
         public string icon = "";
 
         /// <summary>Raised with this record when its storage reaches its capacity.</summary>
@@ -160,6 +162,8 @@ public class FullResourceStorageAlerter : Behaviour
 
     public List<ResourceStorageInfo> resourceStorages = new();
     public CircularAlert_FullResourceStorage? alertPrefab;
+    /// <summary>Also watch every storage placed in the scene (switched off or not) that no record names.</summary>
+    public bool watchSceneStorages;
 
     [NonSerializedState] public Dictionary<ResourceStorageInfo, CircularAlert_FullResourceStorage> alertPrefabs = new();
 
@@ -168,6 +172,7 @@ public class FullResourceStorageAlerter : Behaviour
     protected override void Start()
     {
         onFilled = OnFilled;
+        if (watchSceneStorages) AddSceneStorages();
         foreach (var record in resourceStorages)
         {
             if (record.Storage == null)
@@ -190,13 +195,24 @@ public class FullResourceStorageAlerter : Behaviour
         }
     }
 
+    void AddSceneStorages()
+    {
+        foreach (var storage in EngineObject.FindObjectsOfType<IStorageLevel>(true))
+        {
+            if (storage is not Behaviour behaviour || resourceStorages.Exists(r => ReferenceEquals(r.resourceStorage, behaviour))) continue;
+            resourceStorages.Add(new ResourceStorageInfo { resourceStorage = behaviour });
+        }
+    }
+
     void OnFilled(ResourceStorageInfo record)
     {
         if (alertPrefab == null) return;
         if (!alertPrefabs.TryGetValue(record, out var template))
         {
             template = AlertTemplates.Copy(alertPrefab);
-            template.Icon = Sprite.Of(record.icon);
+            var resource = record.Storage?.Resource;
+            if (Enum.TryParse<Icon>(record.icon, ignoreCase: true, out var icon) && Enum.IsDefined(icon)) template.Icon = Sprite.Of(icon);
+            else if (resource != null) template.Icon = resource.IconSprite;
             alertPrefabs[record] = template;
         }
         var storage = record.Storage!;

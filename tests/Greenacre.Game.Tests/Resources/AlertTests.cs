@@ -15,6 +15,7 @@ public sealed class AlertTests : IDisposable
     sealed class Barn : Behaviour, IStorageLevel
     {
         int count;
+        public ResourceInfo? Resource => null;
         public int Capacity { get; set; } = 10;
         public event Action<int>? CountUpdated;
 

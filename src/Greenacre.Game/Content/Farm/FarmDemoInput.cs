@@ -12,8 +12,9 @@ namespace Greenacre.Game.Content.Farm;
 /// <see cref="watchPosition"/> while a queue builds at the register for <see cref="serveAfter"/> seconds, then
 /// walks it behind the register to serve; "everything" opens the farm as if all its land and the cashier were
 /// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
-/// cashier (these two write the store, so give the run a fresh data directory); and "overview" lifts the
-/// camera high over the farm. Without the variable it does nothing. Place it first in the layout: "everything"
+/// cashier (these two write the store, so give the run a fresh data directory); "overview" lifts the
+/// camera high over the farm; and "trade" opens it like "everything" and plays the <see cref="TradeDemo"/>: the
+/// bakery fed, its loaves collected and sold at the market stall. Without the variable it does nothing. Place it first in the layout: "everything"
 /// and "midgame" must write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
@@ -36,7 +37,7 @@ public sealed class FarmDemoInput : Behaviour
     protected override void Awake()
     {
         modes = (Environment.GetEnvironmentVariable(Variable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (modes.Contains("everything")) BuyEverything();
+        if (modes.Contains("everything") || modes.Contains("trade")) BuyEverything();
         else if (modes.Contains("midgame")) BuyCheapestLand();
     }
 
@@ -55,12 +56,15 @@ public sealed class FarmDemoInput : Behaviour
                 case "overview":
                     Overview();
                     break;
+                case "trade":
+                    gameObject.AddComponent<TradeDemo>();
+                    break;
                 case "customers":
                     gameObject.AddComponent<DemoTableStocker>().homeTables = true;
                     WatchThenServe();
                     break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame or overview.");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview or trade.");
                     break;
             }
         }
