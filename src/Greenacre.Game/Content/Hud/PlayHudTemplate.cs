@@ -65,6 +65,8 @@ public static class PlayHudTemplate
         line.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
         var follower = line.gameObject.AddComponent<WorldFollower>();
         follower.worldOffset = new Vector3(0f, 2.5f, 0f);
+        // The farmer's own: it stands over the head, so it has nothing to keep clear of.
+        WorldLabels.Mark(line.gameObject, WorldLabels.Carried, keepClear: false);
         var row = line.gameObject.AddComponent<HumanoidResourcesDisplayer>();
         row.resourceDisplayerPrefab = Templates.Get(CarriedCounter).GetComponent<ResourceDisplayer>();
         row.flyingResourcePrefab = Pickups.PickupTemplates.Get<FlyingResource>(Pickups.PickupTemplates.FlyingResource);

@@ -77,10 +77,12 @@ public static class TradeTemplates
         root.AddComponent<ResourceConverterAnimator>().animator = root.GetComponent<Animator>();
 
         // Before the oven: standing there hands over the grain.
-        var pad = PlayerTrigger(root.transform, "Input trigger", new Vector3(-1.15f, 0.75f, -2.75f), new Vector3(1.6f, 1.5f, 1.5f));
+        var pad = CommonTemplates.PlayerTrigger(root.transform, "Input trigger", new Vector3(-1.15f, 0.75f, -2.75f), new Vector3(1.6f, 1.5f, 1.5f));
         pad.onTriggerStay.Add(converter, static (c, player) => c.OnPlayerStay(player));
         pad.onTriggerExit.Add(converter, static (c, player) => c.OnPlayerExited(player));
-        GroundPads.Pad(root.transform, "Input pad", new Vector3(-1.15f, 0.03f, -2.75f), 1.4f, PadMark.None);
+        Footprint.AddPad(GroundPads.Pad(root.transform, "Input pad", new Vector3(-1.15f, 0.03f, -2.75f), 1.4f, PadMark.None), GroundPads.Room(1.4f));
+        // The building, its oven, and the board in front where the loaves land and are picked up.
+        Footprint.Add(root, new Vector2(-TradeModels.BakeryWidth / 2f - 0.2f, -3.3f), new Vector2(TradeModels.BakeryWidth / 2f + 0.2f, TradeModels.BakeryDepth / 2f + 0.3f));
 
         BakerySign(root.transform, converter);
         return root;
@@ -95,6 +97,7 @@ public static class TradeTemplates
         var board = Board(root, "Sign", new Vector2(150f, 150f), new Vector3(0.35f, 3.45f, -TradeModels.BakeryDepth / 2f - 0.5f));
         Shape(Fill(board, "Disc"), Sprite.Circle(), Palette.panel.WithAlpha(0.95f)).raycastTarget = false;
         AddShadow(board.gameObject);
+        Hud.WorldLabels.Mark(board.gameObject, Hud.WorldLabels.Sign);
 
         var waiting = Fill(board, "Waiting");
         converter.waitingGroup = waiting.gameObject;
@@ -210,10 +213,11 @@ public static class TradeTemplates
 
         root.AddComponent<ResourcePurchaserEventListener>();
 
-        var pad = PlayerTrigger(root.transform, "Trade trigger", new Vector3(0f, 0.75f, -1.55f), new Vector3(2.2f, 1.5f, 1.6f));
+        var pad = CommonTemplates.PlayerTrigger(root.transform, "Trade trigger", new Vector3(0f, 0.75f, -1.55f), new Vector3(2.2f, 1.5f, 1.6f));
         pad.onTriggerStay.Add(stall, static (s, player) => s.PurchaseItems(player));
         pad.onTriggerExit.Add(stall, static (s, player) => s.OnPlayerExited(player));
-        GroundPads.Pad(root.transform, "Trade pad", new Vector3(0f, 0.03f, -1.55f), 1.5f, PadMark.Coins);
+        Footprint.AddPad(GroundPads.Pad(root.transform, "Trade pad", new Vector3(0f, 0.03f, -1.55f), 1.5f, PadMark.Coins), GroundPads.Room(1.5f));
+        Footprint.Add(root, new Vector2(-TradeModels.StallWidth / 2f - 0.2f, -0.7f), new Vector2(TradeModels.StallWidth / 2f + 0.2f, 0.8f));
 
         OfferBoard(root.transform, stall);
         return root;
@@ -228,6 +232,7 @@ public static class TradeTemplates
         var board = Board(root, "Offers", new Vector2(250f, 10f), new Vector3(0f, 3.45f, 0.2f));
         board.transform.localRotation = Quaternion.Euler(OfferBoardLean, 0f, 0f);
         board.transform.localScale = new Vector3(OfferBoardScale);
+        Hud.WorldLabels.Mark(board.gameObject, Hud.WorldLabels.Sign);
         var body = Element(board, "Body", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(250f, 10f));
         Panel(body, Palette.panel.WithAlpha(0.95f), 22f).raycastTarget = false;
         var column = body.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -272,18 +277,6 @@ public static class TradeTemplates
     }
 
     // ---- pieces ----
-
-    static ActionTrigger PlayerTrigger(Transform parent, string name, Vector3 center, Vector3 size)
-    {
-        var go = new GameObject(name) { layer = GameLayers.Trigger };
-        go.transform.SetParent(parent, false);
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = size;
-        box.center = center;
-        return go.AddComponent<ActionTrigger>();
-    }
 
     /// <summary>A world-space canvas standing upright, its face towards −z where the camera looks from.</summary>
     static RectTransform Board(Transform parent, string name, Vector2 size, Vector3 position)
