@@ -28,7 +28,7 @@ public sealed class RoadOfBreadTests
         return land.Select(l => (l.Key, l.Value.Item1, l.Value.Item2));
     }
 
-    static MemoryPreferenceStore StoreWithTheLand()
+    internal static MemoryPreferenceStore StoreWithTheLand()
     {
         var store = new MemoryPreferenceStore();
         var level = 0;
