@@ -215,7 +215,7 @@ public class ResourceConverter : Behaviour
             CurrentInputCount = 0;
         }
         ResumeConversion(Time.time);
-        AnalyticsManager.TrackProgressionEvent(ProgressionStatus.Start, analyticsName ?? "Factory_" + key, 0);
+        AnalyticsManager.TrackProgressionEvent(ProgressionStatus.Start, analyticsName!, 0);
     }
 
     void ResumeConversion(float startTime)
@@ -261,7 +261,7 @@ public class ResourceConverter : Behaviour
             DropOutput(outputCount, save: true);
             MyState = State.waiting;
         }
-        AnalyticsManager.TrackProgressionEvent(ProgressionStatus.Complete, analyticsName ?? "Factory_" + key, 0);
+        AnalyticsManager.TrackProgressionEvent(ProgressionStatus.Complete, analyticsName!, 0);
     }
 
     void DropOutput(int count, bool save)
@@ -313,12 +313,16 @@ public class ResourceConverter : Behaviour
     }
 }
 
-/// <summary>Plays the converter's working animation: the animator's bool "Converting" follows its state.</summary>
+/// <summary>
+/// Plays the converter's working animation: the animator's bool "Converting" follows its state, and the working
+/// effect (a chimney's smoke) plays while it works.
+/// </summary>
 public class ResourceConverterAnimator : Behaviour
 {
     public const string ConvertingParameter = "Converting";
 
     public Animator? animator;
+    public ParticleSystem? workingEffect;
     [NonSerializedState] public ResourceConverter? resourceConverter;
 
     Action<ResourceConverter.State>? onStateChanged;
@@ -338,6 +342,10 @@ public class ResourceConverterAnimator : Behaviour
 
     void OnStateChanged(ResourceConverter.State state)
     {
-        if (animator != null) animator.SetBool(ConvertingParameter, state == ResourceConverter.State.converting);
+        var working = state == ResourceConverter.State.converting;
+        if (animator != null) animator.SetBool(ConvertingParameter, working);
+        if (workingEffect == null) return;
+        if (working) workingEffect.Play();
+        else workingEffect.Stop();
     }
 }

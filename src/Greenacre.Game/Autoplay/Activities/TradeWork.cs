@@ -16,21 +16,12 @@ public sealed class CutField : AutoplayActivity
 
     public override float Worth(AutoplayFarm farm)
     {
-        chosen = null;
-        var best = 0f;
-        foreach (var plant in farm.FieldPlants)
+        chosen = Best(farm, farm.FieldPlants, static (farm, plant) =>
         {
-            if (!plant.IsAlive() || plant.Health <= 0 || plant.dropInfo == null) continue;
-            var need = Wanted(farm, plant.dropInfo);
-            if (need <= farm.Carried(plant.dropInfo)) continue;
-            var worth = 48f - WalkCost * farm.Distance(plant.transform.position);
-            if (worth > best)
-            {
-                best = worth;
-                chosen = plant.dropInfo;
-            }
-        }
-        return best;
+            if (!plant.IsAlive() || plant.Health <= 0 || plant.dropInfo == null || Wanted(farm, plant.dropInfo) <= farm.Carried(plant.dropInfo)) return 0f;
+            return 52f - WalkCost * farm.Distance(plant.transform.position);
+        }, out var worth)?.dropInfo;
+        return worth;
     }
 
     public override void Begin(AutoplayFarm farm)
@@ -87,20 +78,12 @@ public sealed class FeedConverter : AutoplayActivity
 
     public override float Worth(AutoplayFarm farm)
     {
-        chosen = null;
-        var best = 0f;
-        foreach (var c in farm.Converters)
+        chosen = Best(farm, farm.Converters, static (farm, c) =>
         {
-            if (!c.IsAlive() || c.MyState != ResourceConverter.State.waiting) continue;
-            if (farm.Carried(c.inputResource) < c.inputCount - c.CurrentInputCount) continue;
-            var worth = 66f - WalkCost * farm.Distance(AutoplayFarm.PadOf(c));
-            if (worth > best)
-            {
-                best = worth;
-                chosen = c;
-            }
-        }
-        return best;
+            if (!c.IsAlive() || c.MyState != ResourceConverter.State.waiting || farm.Carried(c.inputResource) < c.inputCount - c.CurrentInputCount) return 0f;
+            return 85f - WalkCost * farm.Distance(AutoplayFarm.PadOf(c));
+        }, out var worth);
+        return worth;
     }
 
     public override void Begin(AutoplayFarm farm) => converter = chosen;
@@ -127,19 +110,12 @@ public sealed class CollectOutput : AutoplayActivity
 
     public override float Worth(AutoplayFarm farm)
     {
-        chosen = null;
-        var best = 0f;
-        foreach (var c in farm.Converters)
+        chosen = Best(farm, farm.Converters, static (farm, c) =>
         {
-            if (!c.IsAlive() || c.OutputLyingCount == 0 || Nearest(farm, c) == null) continue;
-            var worth = 62f + c.OutputLyingCount - WalkCost * farm.Distance(c.outputPosition != null ? c.outputPosition.position : c.transform.position);
-            if (worth > best)
-            {
-                best = worth;
-                chosen = c;
-            }
-        }
-        return best;
+            if (!c.IsAlive() || c.OutputLyingCount == 0 || Nearest(farm, c) == null) return 0f;
+            return 75f + c.OutputLyingCount - WalkCost * farm.Distance(c.outputPosition != null ? c.outputPosition.position : c.transform.position);
+        }, out var worth);
+        return worth;
     }
 
     public override void Begin(AutoplayFarm farm) => converter = chosen;
@@ -186,22 +162,13 @@ public sealed class SellAtStall : AutoplayActivity
 
     public override float Worth(AutoplayFarm farm)
     {
-        chosen = null;
-        var best = 0f;
-        foreach (var p in farm.Purchasers)
+        chosen = Best(farm, farm.Purchasers, static (farm, p) =>
         {
-            if (!p.IsAlive()) continue;
-            var pays = Pays(farm, p);
-            if (pays <= 0) continue;
+            var pays = p.IsAlive() ? Pays(farm, p) : 0;
             // A few coins are not worth the walk; a bag of bread is.
-            var worth = 45f + Math.Min(40f, pays * 0.2f) - WalkCost * farm.Distance(AutoplayFarm.PadOf(p));
-            if (worth > best)
-            {
-                best = worth;
-                chosen = p;
-            }
-        }
-        return best;
+            return pays <= 0 ? 0f : 60f + Math.Min(30f, pays * 0.5f) - WalkCost * farm.Distance(AutoplayFarm.PadOf(p));
+        }, out var worth);
+        return worth;
     }
 
     public override void Begin(AutoplayFarm farm) => stall = chosen;

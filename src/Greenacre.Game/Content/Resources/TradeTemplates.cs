@@ -69,12 +69,10 @@ public static class TradeTemplates
         smoke.transform.SetParent(root.transform, false);
         smoke.transform.localPosition = new Vector3(-1.15f, 4.2f, -0.4f);
         smoke.main.playOnAwake = false;
-        var effects = root.AddComponent<ConverterEffects>();
-        effects.converter = converter;
-        effects.smoke = smoke;
-
-        root.AddComponent<Animator>().runtimeAnimatorController = BakeryAnimations.Controller;
-        root.AddComponent<ResourceConverterAnimator>().animator = root.GetComponent<Animator>();
+        var working = root.AddComponent<ResourceConverterAnimator>();
+        working.animator = root.AddComponent<Animator>();
+        working.animator.runtimeAnimatorController = BakeryAnimations.Controller;
+        working.workingEffect = smoke;
 
         // Before the oven: standing there hands over the grain.
         var pad = CommonTemplates.PlayerTrigger(root.transform, "Input trigger", new Vector3(-1.15f, 0.75f, -2.75f), new Vector3(1.6f, 1.5f, 1.5f));
@@ -289,33 +287,5 @@ public static class TradeTemplates
         go.transform.localPosition = position;
         go.transform.localScale = new Vector3(CanvasScale);
         return rect;
-    }
-}
-
-/// <summary>The bakery's chimney smokes while it works.</summary>
-public sealed class ConverterEffects : Behaviour
-{
-    public ResourceConverter? converter;
-    public ParticleSystem? smoke;
-
-    Action<ResourceConverter.State>? onStateChanged;
-
-    protected override void Awake()
-    {
-        if (converter == null) return;
-        onStateChanged = OnStateChanged;
-        converter.StateChanged += onStateChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (converter != null && onStateChanged != null) converter.StateChanged -= onStateChanged;
-    }
-
-    void OnStateChanged(ResourceConverter.State state)
-    {
-        if (smoke == null) return;
-        if (state == ResourceConverter.State.converting) smoke.Play();
-        else smoke.Stop();
     }
 }
