@@ -122,10 +122,11 @@ public sealed class CollectOutput : AutoplayActivity
 
     public override bool Step(AutoplayFarm farm)
     {
-        if (converter == null || !converter.IsAlive()) return false;
+        if (converter == null || !converter.IsAlive() || converter.OutputLyingCount == 0) return false;
         var next = Nearest(farm, converter);
-        if (next == null) return false;
-        farm.walker.Toward(next.transform.position, 0.2f);
+        // The last loaves are on their way into the stack: wait for them, so what comes next sees them carried.
+        if (next == null) farm.walker.Release();
+        else farm.walker.Toward(next.transform.position, 0.2f);
         return true;
     }
 
