@@ -154,10 +154,13 @@ public class Unlockable : Behaviour
             return;
         }
 
-        player.RemoveResource(requiredResource, instalment);
-        PaidPrice += instalment;
-        // Saved with the payment, so a crash can neither refund the coins nor lose the paid price.
-        player.SaveResources();
+        // Saved together, so a crash can neither refund the coins nor lose the paid price.
+        using (PlayerPrefs.Group())
+        {
+            player.RemoveResource(requiredResource, instalment);
+            PaidPrice += instalment;
+            player.SaveResources();
+        }
         streak.Step(now);
         UpdateUnlockState(true);
         VibrationManager.Instance?.CreateOneShot(paidVibration);
