@@ -192,16 +192,38 @@ public sealed class ConverterTests : IDisposable
     }
 
     [Fact]
-    public void A_portion_leaves_the_saved_stack_and_joins_the_saved_batch_before_the_frame_ends()
+    public void At_every_moment_a_kill_could_leave_the_save_the_grain_is_in_the_stack_the_batch_the_oven_or_the_loaves()
     {
-        var converter = Bakery(inputCount: 10, ratio: 0.3f);
-        var player = Player(20);
+        var landing = new LandingStore();
+        PlayerPrefs.Use(landing);
+        var converter = Bakery(inputCount: 10, ratio: 0.3f, duration: 2f, outputCount: 2);
+        var player = Player(23);
+        host.Frame(Frame);
+        int Saved(string id)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(landing.GetString("resources_player", """{"list":[]}"""));
+            foreach (var pack in doc.RootElement.GetProperty("list").EnumerateArray())
+                if (pack.GetProperty("id").GetString() == id) return pack.GetProperty("count").GetInt32();
+            return 0;
+        }
+        // Grain where the save says it is: carried, in the batch, in the oven, or baked (two loaves a batch).
+        int Grain() => Saved("wheat") + landing.GetInt(ResourceConverter.Key(Id, ResourceConverter.InputSuffix))
+            + (landing.GetInt(ResourceConverter.Key(Id, ResourceConverter.StateSuffix)) == 1 ? 10 : 0)
+            + (Saved("bread") + landing.GetInt(ResourceConverter.Key(Id, ResourceConverter.OutputSuffix))) * 5;
+        var moments = 0;
+        landing.landed = () =>
+        {
+            moments++;
+            Assert.Equal(23, Grain());
+        };
+
+        Feed(converter, player);
+        host.RunFrames(12, Frame);
+        foreach (var loaf in EngineObject.FindObjectsOfType<ResourcePickup>(false).Where(p => p.resourceInfo == bread && p.IsInUse).ToArray()) loaf.OnPickedUp(player);
         host.Frame(Frame);
 
-        converter.OnPlayerStay(player);
-
-        Assert.Equal(3, store.GetInt(ResourceConverter.Key(Id, ResourceConverter.InputSuffix)));
-        Assert.Contains("{\"id\":\"wheat\",\"count\":17}", store.GetString("resources_player"));
+        Assert.True(moments >= 6, $"{moments} moments");
+        Assert.Equal((13, 2, 0), (Saved("wheat"), Saved("bread"), converter.OutputLyingCount));
     }
 
     [Fact]
