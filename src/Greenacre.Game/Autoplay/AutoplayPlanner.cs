@@ -24,6 +24,10 @@ public sealed class AutoplayPlanner
         new CarryBaskets(),
         TendPatch.Water(),
         TendPatch.Cut(),
+        new SellAtStall(),
+        new CollectOutput(),
+        new FeedConverter(),
+        new CutField(),
         new WaitAtDesk(),
     ]);
 

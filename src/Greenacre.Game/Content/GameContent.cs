@@ -47,6 +47,7 @@ public static class GameContent
             Shop.CustomerTemplates.Register();
             Progression.GroundTileTemplates.Register();
             Farm.FarmTemplates.Register();
+            Resources.TradeTemplates.Register();
             registered = true;
         }
     }
