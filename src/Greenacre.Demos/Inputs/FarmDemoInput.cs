@@ -14,9 +14,12 @@ namespace Greenacre.Demos;
 /// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
 /// cashier (these two write the store, so give the run a fresh data directory); "overview" lifts the
 /// camera high over the farm; "walk:X/Z/X/Z..." walks the farmer through those points of the ground in turn;
-/// "minigames" opens the minigame selection, "mow" plays the grass cutter from it, and "needle" mows for a
-/// while, quits with Escape and ends on the reward screen's needle. The demos put it first in the farm as it
-/// builds: "everything" and "midgame" must write the store before the tiles wake.
+/// "trade" opens it like "everything" and plays the <see cref="TradeDemo"/>: the bakery fed, its loaves collected
+/// and sold at the market stall; "alerts" reports milk and eggs missing, as the farm's helpers do when the player
+/// carries none, so their badges take turns under the settings button; "minigames" opens the minigame selection,
+/// "mow" plays the grass cutter from it, and "needle" mows for a while, quits with Escape and ends on the reward
+/// screen's needle. The demos put it first in the farm as it builds: "everything", "midgame" and "trade" must
+/// write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
@@ -38,7 +41,7 @@ public sealed class FarmDemoInput : Behaviour
     protected override void Awake()
     {
         modes = (Environment.GetEnvironmentVariable(Variable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (modes.Contains("everything")) BuyEverything();
+        if (modes.Contains("everything") || modes.Contains("trade")) BuyEverything();
         else if (modes.Contains("midgame")) BuyCheapestLand();
     }
 
@@ -57,6 +60,12 @@ public sealed class FarmDemoInput : Behaviour
                 case "overview":
                     Overview();
                     break;
+                case "trade":
+                    gameObject.AddComponent<TradeDemo>();
+                    break;
+                case "alerts":
+                    ReportMissing("milk", "egg");
+                    break;
                 case "customers":
                     gameObject.AddComponent<DemoTableStocker>().homeTables = true;
                     WatchThenServe();
@@ -74,7 +83,7 @@ public sealed class FarmDemoInput : Behaviour
                     WalkThrough(walk);
                     break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, walk:X/Z/..., minigames, mow or needle.");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, trade, alerts, walk:X/Z/..., minigames, mow or needle.");
                     break;
             }
         }
@@ -98,6 +107,12 @@ public sealed class FarmDemoInput : Behaviour
         }
         var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
         if (player != null && points.Count > 0) DemoSteer.Through(player.transform, points);
+    }
+
+    static void ReportMissing(params string[] kinds)
+    {
+        foreach (var id in kinds)
+            if (GameContent.catalog?.TryGet<ResourceInfo>(id, out var kind) == true) MissingResourceAlerter.Report(kind);
     }
 
     void BuyEverything()

@@ -14,6 +14,11 @@ public sealed class AutoplayFarm
     readonly List<FlowerDisplayGroup> tables = new();
     readonly List<Unlockable> unlockables = new();
     readonly List<AdRewardSpot> gifts = new();
+    readonly List<ResourceConverter> converters = new();
+    readonly List<ResourcePurchaser> purchasers = new();
+    readonly List<Plant> fieldPlants = new();
+    readonly List<ResourcePickup> pickups = new();
+    int pickupsFrame = -1;
     float refreshedAt = float.NegativeInfinity;
     bool stale = true;
 
@@ -43,6 +48,12 @@ public sealed class AutoplayFarm
     public IReadOnlyList<FlowerDisplayGroup> Tables => tables;
     /// <summary>Everything the farm sells, bought or not, shown or not.</summary>
     public IReadOnlyList<Unlockable> Unlockables => unlockables;
+    /// <summary>Converters on land the player owns (the bakery).</summary>
+    public IReadOnlyList<ResourceConverter> Converters => converters;
+    /// <summary>Trading spots on land the player owns (the market stall).</summary>
+    public IReadOnlyList<ResourcePurchaser> Purchasers => purchasers;
+    /// <summary>The plants of regrowing fields on land the player owns (the wheat).</summary>
+    public IReadOnlyList<Plant> FieldPlants => fieldPlants;
 
     public Vector3 position => player.transform.position;
     public int coins => player.coin != null ? player.ResourceCount(player.coin) : 0;
@@ -71,6 +82,13 @@ public sealed class AutoplayFarm
         grassStage = EngineObject.FindObjectOfType<MinigameStage>(true);
         rewardScreen = EngineObject.FindObjectOfType<RewardScreen>(true);
         adRewardScreen = EngineObject.FindObjectOfType<AdRewardScreen>(true);
+        converters.Clear();
+        EngineObject.FindObjectsOfType(converters, false);
+        purchasers.Clear();
+        EngineObject.FindObjectsOfType(purchasers, false);
+        fieldPlants.Clear();
+        EngineObject.FindObjectsOfType(fieldPlants, false);
+
         register = EngineObject.FindObjectOfType<Register>(false);
         cashier = EngineObject.FindObjectOfType<CashierManager>(true);
         if (register != null)
@@ -115,6 +133,28 @@ public sealed class AutoplayFarm
         }
         return best;
     }
+
+    /// <summary>Where the player stands to use <paramref name="place"/>: the middle of the player trigger under it, on the ground.</summary>
+    public static Vector3 PadOf(Component place)
+    {
+        var box = place.GetComponentInChildren<ActionTrigger>()?.GetComponent<BoxCollider>();
+        if (box == null) return place.transform.position;
+        return box.transform.TransformPoint(box.center) with { Y = place.transform.position.Y };
+    }
+
+    /// <summary>The resource pickups lying on the ground now, free to pick up; looked up once a frame.</summary>
+    public IReadOnlyList<ResourcePickup> LyingPickups()
+    {
+        if (pickupsFrame == Time.frameCount) return pickups;
+        pickupsFrame = Time.frameCount;
+        pickups.Clear();
+        EngineObject.FindObjectsOfType(pickups, false);
+        pickups.RemoveAll(static p => !p.IsInUse || p.IsBeingAbsorbed);
+        return pickups;
+    }
+
+    /// <summary>How many of <paramref name="kind"/> the player carries.</summary>
+    public int Carried(ResourceInfo? kind) => kind != null ? player.ResourceCount(kind) : 0;
 
     public float Distance(Vector3 to) => Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(to.X, to.Z));
 

@@ -26,6 +26,10 @@ public sealed class AutoplayPlanner
         new CarryBaskets(),
         TendPatch.Water(),
         TendPatch.Cut(),
+        new SellAtStall(),
+        new CollectOutput(),
+        new FeedConverter(),
+        new CutField(),
         new WaitAtDesk(),
     ]);
 

@@ -51,6 +51,7 @@ public static class GameContent
             Hud.MinigameHud.Register();
             Hud.RewardScreensHud.Register();
             Rewards.GiftTemplates.Register();
+            Resources.TradeTemplates.Register();
             registered = true;
         }
     }

@@ -179,14 +179,6 @@ public class Unlockable : Behaviour
     void FlyInstalment(Humanoid_Player player)
     {
         if (flyingObjectPrefab == null || lockedGroup == null) return;
-        var flight = flyingObjectPrefab.Create(player.transform.position + Vector3.UnitY, lockedGroup.transform.position, null);
-        var graphics = requiredResource!.PickupPrefab?.Graphics?.Create(false);
-        if (graphics == null) return;
-        graphics.disableOnParentDisable = true;
-        var t = graphics.transform;
-        t.SetParent(flight.transform, false);
-        t.localPosition = Vector3.Zero;
-        t.localScale = new Vector3(2f);
-        t.localRotation = Quaternion.Identity;
+        flyingObjectPrefab.CreateCarrying(player.transform.position + Vector3.UnitY, lockedGroup.transform.position, requiredResource, null);
     }
 }

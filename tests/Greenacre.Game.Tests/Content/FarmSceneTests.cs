@@ -296,8 +296,9 @@ public sealed class FarmSceneTests
             var offset = pad - tile.transform.position;
             Assert.True(MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Z)) > half, $"{tile.name}'s sign stands on its own land");
             Assert.True(Walkable(pad), $"{tile.name}'s sign stands where no one can walk");
+            // Boards may lean back towards the camera's look down, but never turn aside.
             foreach (var board in tile.GetComponentsInChildren<Canvas>(true))
-                Assert.True(Vector3.Dot(board.transform.forward, Vector3.UnitZ) > 0.99f, $"{tile.name}'s board turns away from the camera");
+                Assert.True(Vector3.Dot(Vector3.Normalize(board.transform.forward with { Y = 0f }), Vector3.UnitZ) > 0.99f, $"{tile.name}'s board turns away from the camera");
 
             var rebuilds = map.RebuildCount;
             var level = PlayerLevelManager.Level;
