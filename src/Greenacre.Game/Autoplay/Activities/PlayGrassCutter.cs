@@ -13,8 +13,11 @@ public sealed class PlayGrassCutter : AutoplayActivity
     /// <summary>Game seconds that must pass after a round before an offer is taken again.</summary>
     public const float RoundInterval = 8f * 60f;
 
+    /// <summary>Seconds without a blade cut, or with the reward waiting, after which the player presses Escape, as one would.</summary>
+    const float Patience = 12f;
+
     readonly MowingPilot pilot = new();
-    float lastRound = float.NegativeInfinity, clickedAt;
+    float lastRound = float.NegativeInfinity, clickedAt, lastProgress, progressAt;
     bool roundPlayed;
 
     public override string name => "grass cutter";
@@ -24,6 +27,8 @@ public sealed class PlayGrassCutter : AutoplayActivity
 
     public override float Worth(AutoplayFarm farm)
     {
+        // A round (or its reward) still up is finished first, whatever else there is to do.
+        if (farm.grassStage is { IsStaged: true }) return 150f;
         var selection = farm.selection;
         if (selection?.screen == null || selection.buttons.Count == 0 || selection.buttons[0].IsLocked || Minigame.IsRunning) return 0f;
         return selection.screen.IsShown ? 120f : 0f;
@@ -33,6 +38,8 @@ public sealed class PlayGrassCutter : AutoplayActivity
     {
         roundPlayed = false;
         clickedAt = float.NegativeInfinity;
+        lastProgress = -1f;
+        progressAt = Time.time;
         farm.walker.Release();
     }
 
@@ -46,11 +53,22 @@ public sealed class PlayGrassCutter : AutoplayActivity
             lastRound = Time.time;
             if (stage.minigame is { IsRoundOpen: true } && PlayerController.Instance is { } mower && GrassManager.Instance is { } manager)
             {
-                Point(pilot.Next(mower, manager));
+                if (manager.CompletionAmount != lastProgress)
+                {
+                    lastProgress = manager.CompletionAmount;
+                    progressAt = Time.time;
+                }
+                // Nothing cut for a while (the mower stuck somewhere): end the round and take what was cut.
+                if (Time.time - progressAt > Patience) Escape();
+                else Point(pilot.Next(mower, manager));
                 return true;
             }
             Point(pilot.Release());
-            if (farm.rewardScreen is { IsShown: true } screen) Answer(farm, screen);
+            if (farm.rewardScreen is { IsShown: true } screen)
+            {
+                if (Time.time - progressAt > Patience * 2f) Escape();
+                else Answer(farm, screen);
+            }
             return true;
         }
         // Back on the farm after a round, once the reward has trickled in (so it counts for this activity); or the
@@ -65,7 +83,7 @@ public sealed class PlayGrassCutter : AutoplayActivity
         var wanted = Time.time - lastRound >= RoundInterval;
         if (!wanted || !AdManager.IsRewardedVideoAdAvailable())
         {
-            Input.SetKey(KeyCode.Escape, false, true, true);
+            Escape();
             if (wanted) lastRound = Time.time;
             return false;
         }
@@ -110,4 +128,10 @@ public sealed class PlayGrassCutter : AutoplayActivity
     }
 
     static void Point(MowingPilot.Pointer p) => Input.SetPointer(p.position, p.held, p.down, p.up);
+
+    void Escape()
+    {
+        Input.SetKey(KeyCode.Escape, false, true, true);
+        progressAt = Time.time;
+    }
 }
