@@ -5,7 +5,8 @@ namespace Greenacre.Game;
 /// <summary>
 /// Wanders an animal on the navigation mesh inside its pen: straight runs in random directions that stay on the
 /// ground and in the pen, each kept for a while. An animal outside its area, or off the ground, heads for the
-/// area's middle first. While escaping it wanders its escape area instead.
+/// area's middle first. While escaping it wanders its escape area instead. Inside its area it walks only the
+/// ground of <see cref="wanderAreaMask"/> (not a pen's gate); on its way to the area it may walk any.
 /// </summary>
 public sealed class AI_Animal : Behaviour
 {
@@ -17,12 +18,16 @@ public sealed class AI_Animal : Behaviour
     /// <summary>How long one direction is kept, in seconds.</summary>
     public Vector2 maxRandomDirectionDurationRange = new(2f, 5f);
     public Animator? animator;
+    /// <summary>The navigation areas walked inside the area; on the way to it, the agent's own.</summary>
+    public int wanderAreaMask = NavMesh.AllAreas;
 
     [NonSerializedState] Bounds? bounds;
     [NonSerializedState] Bounds? escapeBounds;
     [NonSerializedState] public bool IsEscaping;
     [NonSerializedState] Animal? animal;
     [NonSerializedState] Movement_NavMesh? movement;
+    [NonSerializedState] NavMeshAgent? agent;
+    [NonSerializedState] int homewardAreaMask = NavMesh.AllAreas;
     [NonSerializedState] public Vector3 destination;
     [NonSerializedState] public Vector3 movementDirection;
     [NonSerializedState] public float maxRandomDirectionDuration;
@@ -54,6 +59,8 @@ public sealed class AI_Animal : Behaviour
     {
         animal = GetComponent<Animal>();
         movement = GetComponent<Movement_NavMesh>();
+        agent = GetComponent<NavMeshAgent>();
+        if (agent != null) homewardAreaMask = agent.areaMask;
     }
 
     protected override void OnEnable()
@@ -87,13 +94,15 @@ public sealed class AI_Animal : Behaviour
         var position = transform.position;
         if (!NavMesh.SamplePosition(position, out _, OnMeshReach, NavMesh.AllAreas) || (area != null && !area.IsWithinBounds2D(position, 0f)))
         {
+            WalkAreas(homewardAreaMask);
             if (area != null) destination = (area.MinPos + area.MaxPos) * 0.5f;
             return;
         }
+        WalkAreas(wanderAreaMask & homewardAreaMask);
         var now = Time.time;
         if (now - lastRandomDirectionTime > maxRandomDirectionDuration)
         {
-            movementDirection = DrawDirection(position, area);
+            movementDirection = DrawDirection(position, area, wanderAreaMask);
             lastRandomDirectionTime = now;
             maxRandomDirectionDuration = Random.Range(maxRandomDirectionDurationRange.X, maxRandomDirectionDurationRange.Y);
             destination = position + RunLength * movementDirection;
@@ -102,15 +111,20 @@ public sealed class AI_Animal : Behaviour
             destination = position + RunLength * movementDirection;
     }
 
+    void WalkAreas(int mask)
+    {
+        if (agent != null) agent.areaMask = mask;
+    }
+
     /// <summary>A direction whose first unit stays on the ground and in <paramref name="area"/>; the last try is kept untested.</summary>
-    static Vector3 DrawDirection(Vector3 position, Bounds? area)
+    static Vector3 DrawDirection(Vector3 position, Bounds? area, int areaMask)
     {
         for (var attempt = 0; ; attempt++)
         {
             var d = new Vector3(Random.Range(-1f, 1f), 0f, Random.Range(-1f, 1f));
             d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
             if (attempt == DirectionTries) return d;
-            if (!NavMesh.SamplePosition(position + d, out var hit, OnMeshReach, NavMesh.AllAreas)) continue;
+            if (!NavMesh.SamplePosition(position + d, out var hit, OnMeshReach, areaMask)) continue;
             if (area == null || area.IsWithinBounds2D(hit.position, 0f)) return d;
         }
     }
@@ -129,6 +143,8 @@ public sealed class SimpleAI_Animal : Behaviour
     /// <summary>Shortest and longest leg.</summary>
     public Vector2 MinMaxLength = new(1f, 4f);
     public Animator? animator;
+    /// <summary>The navigation areas walked inside the area; on the way to it, the agent's own.</summary>
+    public int wanderAreaMask = NavMesh.AllAreas;
     public Bounds? bounds;
 
     [NonSerializedState] public Transform? Graphics;

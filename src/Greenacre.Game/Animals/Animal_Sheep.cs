@@ -48,7 +48,8 @@ public sealed class Animal_Sheep : Animal_Domestic
     {
         base.Update();
         if (NeedAmount != 0) return;
-        // Not clamped: a need that is late to come lets the wool grow on past full.
-        Wool.Write(woolScaleRange.X + (woolScaleRange.Y - woolScaleRange.X) * (Time.time - LastNeedMetTime) / needInterval);
+        // Not clamped: a need that is late to come lets the wool grow on past full. The shearing's ease, if
+        // still under way, heads for the growing size rather than fighting it.
+        Wool.Follow(woolScaleRange.X + (woolScaleRange.Y - woolScaleRange.X) * (Time.time - LastNeedMetTime) / needInterval);
     }
 }

@@ -30,8 +30,23 @@ internal sealed class SmoothedValue(Behaviour owner, Action<float> apply) : Fram
         else Run(owner);
     }
 
-    /// <summary>Writes the value without stopping an ease under way (the wool's regrowth between needs).</summary>
-    public void Write(float to)
+    /// <summary>
+    /// Follows a moving value: an ease under way closes its gap to it as if it stood still, and once the gap is
+    /// closed the value is written as it comes (the wool growing back after the shearing's ease).
+    /// </summary>
+    public void Follow(float to)
+    {
+        if (!isRunning)
+        {
+            Write(to);
+            return;
+        }
+        // The gap closes as it would to a target standing still: value and target move on together.
+        value += to - target;
+        target = to;
+    }
+
+    void Write(float to)
     {
         value = to;
         apply(to);

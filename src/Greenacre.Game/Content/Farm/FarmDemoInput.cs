@@ -55,6 +55,11 @@ public sealed class FarmDemoInput : Behaviour
                 case "overview":
                     Overview();
                     break;
+                case "cows":
+                case "hens":
+                case "sheep":
+                    StandAtPen(mode);
+                    break;
                 case "customers":
                     gameObject.AddComponent<DemoTableStocker>().homeTables = true;
                     WatchThenServe();
@@ -64,6 +69,17 @@ public sealed class FarmDemoInput : Behaviour
                     break;
             }
         }
+    }
+
+    /// <summary>Puts the farmer outside the gate of the pen of <paramref name="animals"/>, looking in.</summary>
+    void StandAtPen(string animals)
+    {
+        var template = animals switch { "cows" => Animals.PenTemplates.Cows.name, "hens" => Animals.PenTemplates.Hens.name, _ => Animals.PenTemplates.Flock.name };
+        var pen = FindObjectsOfType<AnimalSpawner_Domestic>(true).FirstOrDefault(s => s.gameObject.name.StartsWith(template, StringComparison.Ordinal));
+        var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
+        if (pen == null || player == null) return;
+        player.transform.position = pen.transform.TransformPoint(new Vector3(0f, 0f, Animals.PenTemplates.FenceSouth - 1.2f));
+        player.transform.rotation = Quaternion.Identity;
     }
 
     void BuyEverything()

@@ -83,6 +83,7 @@ public static class YardTemplates
     {
         // The crops are real: the farmer waters and cuts them with the game's own can and scythe.
         if (Crops.CropTemplates.AddCropTool(go, type) is { } cropTool) return cropTool;
+        if (Animals.AnimalTemplates.AddAnimalTool(go, type) is { } animalTool) return animalTool;
         var tool = go.AddComponent<PracticeTool>();
         tool.toolType = type;
         tool.goldModel = ToolModels.For(type, golden: true);
