@@ -15,8 +15,9 @@ static class Program
             case "nav": return NavBench.Run(args[1..]);
             case "presentation": return PresentationBench.Run(args[1..]);
             case "farm": return FarmBench.Run(args[1..]);
+            case "farm-unattended": return FarmBench.RunUnattended(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation, farm [scene] [--allocations]");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation, farm [scene] [--allocations], farm-unattended [hours]");
                 return 2;
         }
     }

@@ -1,53 +1,33 @@
+using Greenacre.Game.Autoplay;
+
 namespace Greenacre.Game.Tests;
 
 /// <summary>
-/// Walks the player the way a person would: by dragging the pointer, here along a navigation path to the goal
-/// so tables and fences are walked round rather than pushed against.
+/// The game's own pointer walker with the frame loop around it: each step sets the pointer as a person's hand
+/// would and runs one frame, so tests walk the farmer the way the autoplay player does.
 /// </summary>
 public sealed class ScriptedPlayer
 {
     public const float Dt = 1f / 60f;
-    static readonly Vector2 anchor = new(640f, 240f);
 
     readonly SceneHost host;
-    readonly NavMeshPath path = new();
-    bool dragging;
+    readonly PointerWalker walker;
 
     public ScriptedPlayer(SceneHost host, Humanoid_Player player)
     {
         this.host = host;
-        this.player = player;
+        walker = new PointerWalker(player);
     }
 
-    public Humanoid_Player player { get; }
-    public Vector3 position => player.transform.position;
+    public Humanoid_Player player => walker.player;
+    public Vector3 position => walker.position;
 
     /// <summary>One frame: drags toward the next corner of the way to <paramref name="goal"/>, or stands still once within <paramref name="stopWithin"/>.</summary>
     public void Step(Vector3 goal, float stopWithin = 0.5f)
     {
-        // A screen that opened on its own (a level-up) holds the drag until it is closed, as a person would.
-        if (UIScreen.TopScreen() is { IsShown: true })
-        {
-            dragging = false;
-            ScriptedInput.Press(host, KeyCode.Escape);
-            return;
-        }
-        var to = Flat(goal - position);
-        if (to.Length() <= stopWithin)
-        {
-            Release();
-            return;
-        }
-        var next = NextCorner(goal);
-        var dir = Flat(next - position);
-        if (dir.LengthSquared() < 1e-6f) dir = to;
-        if (!dragging)
-        {
-            Pointer(anchor, held: true, down: true, up: false);
-            dragging = true;
-            return;
-        }
-        Pointer(anchor + Vector2.Normalize(new Vector2(dir.X, dir.Z)) * 40f, held: true, down: false, up: false);
+        Input.BeginFrame();
+        if (!walker.CloseScreens()) walker.Toward(goal, stopWithin);
+        host.Frame(Dt);
     }
 
     /// <summary>Walks toward <paramref name="goal"/> until <paramref name="done"/> holds; false when the frames ran out first.</summary>
@@ -80,24 +60,11 @@ public sealed class ScriptedPlayer
         return done();
     }
 
+    /// <summary>Lets go of the pointer and runs one frame.</summary>
     public void Release()
     {
-        Pointer(anchor, held: false, down: false, up: dragging);
-        dragging = false;
-    }
-
-    Vector3 NextCorner(Vector3 goal)
-    {
-        if (!NavMesh.CalculatePath(position, goal, NavMesh.AllAreas, path)) return goal;
-        foreach (var corner in path.corners)
-            if (Flat(corner - position).Length() > 0.3f) return corner;
-        return goal;
-    }
-
-    void Pointer(Vector2 at, bool held, bool down, bool up)
-    {
         Input.BeginFrame();
-        Input.SetPointer(at, held, down, up);
+        if (!walker.CloseScreens()) walker.Release();
         host.Frame(Dt);
     }
 

@@ -51,6 +51,20 @@ public static class ShippedContent
         throw new DirectoryNotFoundException($"No data folder beside Greenacre.sln above {AppContext.BaseDirectory}.");
     }
 
+    /// <summary>A copy of the data folder in a new temporary folder, for tests that break it; the caller deletes it.</summary>
+    public static string Copy()
+    {
+        var source = DataFolder();
+        var target = Directory.CreateTempSubdirectory("greenacre-content-").FullName;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return target;
+    }
+
     /// <summary>The shipped data and scenes; fails the test on any fault.</summary>
     public static LoadedContent Load()
     {
@@ -106,6 +120,7 @@ public sealed class CountingStore : IPreferenceStore
     }
 
     public bool HasKey(string key) => inner.HasKey(key);
+    public PreferenceKind? KindOf(string key) => inner.KindOf(key);
     public void DeleteKey(string key) => inner.DeleteKey(key);
     public void DeleteAll() => inner.DeleteAll();
     public void Save() { }

@@ -32,6 +32,12 @@ public sealed class EffectsSystem : EngineSystem
     // After the other late passes, so effects follow where animation and cameras left things.
     public override int order => 100;
 
+    /// <summary>
+    /// Nothing draws this host (a headless run): particles keep their lifetimes, emission and stop actions, so
+    /// objects come and go exactly as when drawn, but skip their motion and looks; billboards and trails rest.
+    /// </summary>
+    public bool unseen { get; set; }
+
     public ReadOnlySpan<ParticleSystem> particleSystems => CollectionsMarshal.AsSpan(systems);
     public ReadOnlySpan<TrailRenderer> trails => CollectionsMarshal.AsSpan(trailList);
     public ReadOnlySpan<LineRenderer> lines => CollectionsMarshal.AsSpan(lineList);
@@ -45,15 +51,16 @@ public sealed class EffectsSystem : EngineSystem
         var unscaled = MathF.Min(Time.unscaledDeltaTime, Time.maximumDeltaTime);
         var camera = host.GetSystem<RenderWorld>()?.mainCamera;
 
-        if (camera != null)
+        if (camera != null && !unseen)
             foreach (var b in billboardList) b.Face(camera);
 
         for (var i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
-            if (ps.Step(ps.main.useUnscaledTime ? unscaled : scaled)) finished.Add(ps);
+            if (ps.Step(ps.main.useUnscaledTime ? unscaled : scaled, !unseen)) finished.Add(ps);
         }
-        foreach (var trail in trailList) trail.Step(scaled);
+        if (!unseen)
+            foreach (var trail in trailList) trail.Step(scaled);
 
         // Stop actions deactivate or destroy objects, which edits the lists above: run them after the pass.
         for (var i = 0; i < finished.Count; i++)

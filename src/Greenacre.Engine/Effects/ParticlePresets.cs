@@ -123,6 +123,31 @@ public static class ParticlePresets
         ps.rendering.sprite = ParticleSprite.Leaf;
     });
 
+    /// <summary>A handful of leaves thrown up and out, tumbling down and fading (something cut); one shot.</summary>
+    public static ParticleSystem LeafBurst() => Make("Leaf burst", ps =>
+    {
+        OneShot(ps, 0.6f, 10);
+        var main = ps.main;
+        main.startLifetime = new ParticleSystem.MinMaxCurve(0.8f, 1.3f);
+        main.startSpeed = new ParticleSystem.MinMaxCurve(1.6f, 2.8f);
+        main.startSize = new ParticleSystem.MinMaxCurve(0.16f, 0.26f);
+        main.startRotation = new ParticleSystem.MinMaxCurve(0f, 360f);
+        main.startColor = new ParticleSystem.MinMaxGradient(new Color(0.4f, 0.66f, 0.25f), new Color(0.62f, 0.78f, 0.3f));
+        main.gravityModifier = 0.6f;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 50f;
+        ps.shape.radius = 0.25f;
+        ps.shape.rotation = up;
+        ps.limitVelocityOverLifetime.enabled = true;
+        ps.limitVelocityOverLifetime.drag = 2f;
+        ps.rotationOverLifetime.enabled = true;
+        ps.rotationOverLifetime.angularVelocity = new ParticleSystem.MinMaxCurve(-360f, 360f);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = Fade(0.6f);
+        ps.rendering.sprite = ParticleSprite.Leaf;
+    });
+
     /// <summary>A shower of bright paper bits for celebrations; one shot.</summary>
     public static ParticleSystem Confetti() => Make("Confetti", ps =>
     {

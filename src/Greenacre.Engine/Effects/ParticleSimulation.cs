@@ -6,15 +6,20 @@ public sealed partial class ParticleSystem
 {
     /// <summary>
     /// Advances emission and particles by <paramref name="deltaTime"/>. Returns true when the stop action is due
-    /// (the caller runs it after every system has stepped).
+    /// (the caller runs it after every system has stepped). Unless <paramref name="drawn"/>, particles only age:
+    /// they die when they would, but nothing moves or changes colour.
     /// </summary>
-    internal bool Step(float deltaTime)
+    internal bool Step(float deltaTime, bool drawn = true)
     {
         if (state == State.Paused) return false;
         if (count == 0 && !isEmitting && !stopActionArmed) return false;
 
         var toWorld = transform.localToWorldMatrix;
-        if (count > 0) Simulate(deltaTime, toWorld);
+        if (count > 0)
+        {
+            if (drawn) Simulate(deltaTime, toWorld);
+            else Age(deltaTime);
+        }
         if (isEmitting) AdvanceEmission(deltaTime, toWorld);
 
         if (isEmitting || count > 0 || !stopActionArmed) return false;
@@ -43,6 +48,20 @@ public sealed partial class ParticleSystem
             p.rotation += p.angularVelocity * dt;
             RefreshDrawData(ref p, world, scale, toWorld);
             // Compacting in place keeps birth order, so overlapping particles never swap drawing order.
+            if (kept != i) pool[kept] = p;
+            kept++;
+        }
+        count = kept;
+    }
+
+    void Age(float dt)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref var p = ref pool[i];
+            p.remainingLifetime -= dt;
+            if (p.remainingLifetime <= 0f) continue;
             if (kept != i) pool[kept] = p;
             kept++;
         }

@@ -206,14 +206,14 @@ public sealed class SceneHost : IDisposable
         RunPendingStarts();
 
         var step = Time.fixedDeltaTime;
-        // A tiny tolerance keeps float drift from skipping a step on exact multiples.
+        // A tiny tolerance keeps float drift from skipping a step on exact multiples. What the steps create
+        // starts after them, before Update, and first steps in the next frame.
         while (Time.fixedTimeValue + step <= Time.frameTime + step * 1e-4f)
         {
             Time.fixedTimeValue += step;
             Time.inFixedStep = true;
             try
             {
-                RunPendingStarts();
                 fixedUpdates.ForEach(static b => b.CallFixedUpdate());
                 foreach (var s in systems) s.OnPhysicsStep(step);
                 routines.RunFixed();

@@ -5,9 +5,10 @@ namespace Greenacre.Engine;
 /// <summary>
 /// Moves all agents one frame: each steers along its path, then bends its wish around agents it must give
 /// way to (a higher avoidance priority number gives way to a lower one; equal ones share), moves, and finally
-/// overlapping agents are pushed apart in the same shares. An agent jammed for a second (two meeting in a
-/// passage too narrow for both) leaves both out for a moment and squeezes past. Neighbours come from a
-/// spatial hash rebuilt each frame into reused arrays.
+/// overlapping agents are pushed apart in the same shares. Obstacles that do not carve (a player walking
+/// among them) come before every agent: all agents give way to them and are pushed off them, and they are
+/// never moved. An agent jammed for a second (two meeting in a passage too narrow for both) leaves both out
+/// for a moment and squeezes past. Neighbours come from a spatial hash rebuilt each frame into reused arrays.
 /// </summary>
 internal sealed class NavAgentCrowd
 {
@@ -22,9 +23,15 @@ internal sealed class NavAgentCrowd
     int count;
     readonly int[] nearBuckets = new int[9];
     int nearCount;
+    // The obstacles agents go round this step: where they stand, how fast they go and how wide they are.
+    Vector2[] blockerPosition = new Vector2[4];
+    Vector2[] blockerVelocity = new Vector2[4];
+    float[] blockerRadius = new float[4];
+    int blockerCount;
 
-    public void Step(List<NavMeshAgent> agents, float dt)
+    public void Step(List<NavMeshAgent> agents, List<NavMeshObstacle> obstacles, float dt)
     {
+        GatherBlockers(obstacles, dt);
         count = 0;
         // Index loop: the list is not touched during a step, and this keeps the step allocation free.
         for (var i = 0; i < agents.Count; i++)
@@ -42,6 +49,24 @@ internal sealed class NavAgentCrowd
         Separate();
         for (var i = 0; i < count; i++) moving[i].EndStep(dt);
         Array.Clear(moving, 0, count);
+    }
+
+    void GatherBlockers(List<NavMeshObstacle> obstacles, float dt)
+    {
+        blockerCount = 0;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var obstacle = obstacles[i];
+            if (obstacle.carving || !obstacle.isActiveAndEnabled) continue;
+            if (blockerCount == blockerRadius.Length)
+            {
+                Array.Resize(ref blockerPosition, blockerCount * 2);
+                Array.Resize(ref blockerVelocity, blockerCount * 2);
+                Array.Resize(ref blockerRadius, blockerCount * 2);
+            }
+            obstacle.Track(dt, out blockerPosition[blockerCount], out blockerVelocity[blockerCount], out blockerRadius[blockerCount]);
+            blockerCount++;
+        }
     }
 
     void Grow()
@@ -111,28 +136,37 @@ internal sealed class NavAgentCrowd
                 var other = moving[j];
                 var share = Share(self, other);
                 if (share == 0f || other.squeezingThrough) continue;
-                var offset = position[j] - p;
-                var reach = self.radius + other.radius;
-                var relative = wish - new Vector2(other.velocity.X, other.velocity.Z);
-                var rel2 = relative.LengthSquared();
-                if (rel2 < 1e-6f) continue;
-                var t = Vector2.Dot(offset, relative) / rel2;
-                if (t <= 0f || t > Horizon) continue;
-                // Where the other stands, seen from us, when the two are closest.
-                var closest = offset - relative * t;
-                var gap = closest.Length();
-                if (gap >= reach) continue;
-                // Sidestep away from it; head-on, both keep to their right.
-                var away = gap > 1e-3f ? -closest / gap : Vector2.Normalize(new Vector2(relative.Y, -relative.X));
-                var urgency = (1f - t / Horizon) * (reach - gap) / reach;
-                steer += away * (urgency * share * 2f * wishSpeed);
+                steer += Sidestep(position[j] - p, wish, wishSpeed, new Vector2(other.velocity.X, other.velocity.Z), self.radius + other.radius, share);
             }
         }
+        for (var k = 0; k < blockerCount; k++)
+            steer += Sidestep(blockerPosition[k] - p, wish, wishSpeed, blockerVelocity[k], self.radius + blockerRadius[k], 1f);
         if (steer == Vector2.Zero) return;
         var bent = wish + steer;
         var bentSpeed = bent.Length();
         if (bentSpeed > wishSpeed) bent *= wishSpeed / bentSpeed;
         self.desired = new Vector3(bent.X, 0f, bent.Y);
+    }
+
+    /// <summary>
+    /// The turn, as a change of velocity, that takes our <paramref name="wish"/> clear of one at
+    /// <paramref name="offset"/> moving at <paramref name="velocity"/>, for our <paramref name="share"/> of it.
+    /// </summary>
+    static Vector2 Sidestep(Vector2 offset, Vector2 wish, float wishSpeed, Vector2 velocity, float reach, float share)
+    {
+        var relative = wish - velocity;
+        var rel2 = relative.LengthSquared();
+        if (rel2 < 1e-6f) return Vector2.Zero;
+        var t = Vector2.Dot(offset, relative) / rel2;
+        if (t <= 0f || t > Horizon) return Vector2.Zero;
+        // Where the other stands, seen from us, when the two are closest.
+        var closest = offset - relative * t;
+        var gap = closest.Length();
+        if (gap >= reach) return Vector2.Zero;
+        // Sidestep away from it; head-on, both keep to their right.
+        var away = gap > 1e-3f ? -closest / gap : Vector2.Normalize(new Vector2(relative.Y, -relative.X));
+        var urgency = (1f - t / Horizon) * (reach - gap) / reach;
+        return away * (urgency * share * 2f * wishSpeed);
     }
 
     void Separate()
@@ -161,6 +195,15 @@ internal sealed class NavAgentCrowd
                     if (mine > 0f) Push(i, normal * (overlap * mine));
                     if (theirs > 0f) Push(j, -normal * (overlap * theirs));
                 }
+            }
+            for (var k = 0; k < blockerCount; k++)
+            {
+                var offset = position[i] - blockerPosition[k];
+                var reach = self.radius + blockerRadius[k];
+                var d2 = offset.LengthSquared();
+                if (d2 >= reach * reach) continue;
+                var d = MathF.Sqrt(d2);
+                Push(i, (d > 1e-4f ? offset / d : Vector2.UnitX) * (reach - d));
             }
         }
     }

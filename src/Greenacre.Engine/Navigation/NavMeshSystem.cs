@@ -334,7 +334,7 @@ public sealed class NavMeshSystem : EngineSystem
         if (!bakeNeeded) UpdateCarving();
         if (agents.Count == 0) return;
         EnsureBaked();
-        if (deltaTime > 0f) crowd.Step(agents, deltaTime);
+        if (deltaTime > 0f) crowd.Step(agents, obstacles, deltaTime);
     }
 
     public override void OnSceneUnloading(Scene scene)

@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour, INavMeshSource
     // Simulation state; PhysicsWorld owns it while the collider is registered (enabled and live).
     internal PhysicsWorld? world;
     internal int id;                  // fresh on every registration: orders trigger dispatch
+    internal int pairStamp;           // the trigger dispatch that last found it overlapping the other side of a pair
     internal int listIndex = -1;
     internal ColliderShape? shape;
     internal Rigidbody? body;         // the body the shape sits on; null while static

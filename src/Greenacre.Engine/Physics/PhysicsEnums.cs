@@ -36,3 +36,15 @@ public enum RigidbodyConstraints
     FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
     FreezeAll = FreezePosition | FreezeRotation,
 }
+
+/// <summary>How a body finds what it runs into.</summary>
+public enum CollisionDetectionMode
+{
+    /// <summary>Contacts are found once shapes overlap: a body moving fast enough sinks in for a step or two first.</summary>
+    Discrete = 0,
+    /// <summary>
+    /// Contacts are also predicted from the body's motion before the shapes meet, so it stops at what it runs
+    /// into rather than in it: for characters walking into walls, and fast bodies. Costs a little more.
+    /// </summary>
+    ContinuousSpeculative = 3,
+}

@@ -25,6 +25,8 @@ public sealed class Rigidbody : Behaviour
     Vector3 moveTarget;
     Quaternion rotationTarget;
     bool hasMoveTarget, hasRotationTarget, sleepRequested;
+    // Jitter readies a step's gravity at the end of the step before: whether it did so for this body's next step.
+    bool gravityReady;
     Vector3 startVelocity, startAngularVelocity;   // set before the body exists
 
     // ---- settings ----
@@ -54,12 +56,13 @@ public sealed class Rigidbody : Behaviour
         set => field = MathF.Max(0f, value);
     }
 
+    /// <summary>Angular damping per second (0, the default: a spinning body keeps spinning).</summary>
     [field: SerializeField]
     public float angularDrag
     {
         get;
         set => field = MathF.Max(0f, value);
-    } = 0.05f;
+    }
 
     [field: SerializeField]
     public bool useGravity
@@ -71,6 +74,18 @@ public sealed class Rigidbody : Behaviour
             if (jbody != null) jbody.AffectedByGravity = value;
         }
     } = true;
+
+    /// <summary>Discrete by default; characters that walk into walls predict their contacts.</summary>
+    [field: SerializeField]
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get;
+        set
+        {
+            field = value;
+            if (jbody != null) jbody.EnableCcd = value != CollisionDetectionMode.Discrete;
+        }
+    }
 
     /// <summary>A kinematic body ignores forces and gravity; turning it kinematic stops it.</summary>
     [field: SerializeField]
@@ -227,6 +242,7 @@ public sealed class Rigidbody : Behaviour
         ApplyMotionType();
         body.AffectedByGravity = useGravity;
         body.AllowedMotion = AllowedMotion(constraints);
+        body.EnableCcd = collisionDetectionMode != CollisionDetectionMode.Discrete;
         if (!isKinematic)
         {
             body.Velocity = startVelocity;
@@ -238,7 +254,7 @@ public sealed class Rigidbody : Behaviour
     internal void Release()
     {
         jbody = null;
-        hasMoveTarget = hasRotationTarget = sleepRequested = false;
+        hasMoveTarget = hasRotationTarget = sleepRequested = gravityReady = false;
         pendingVelocityChange = pendingAcceleration = default;
     }
 
@@ -246,6 +262,8 @@ public sealed class Rigidbody : Behaviour
     {
         jbody!.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         massDirty = true;
+        // Setting the motion type drops the velocity change Jitter had readied.
+        gravityReady = false;
     }
 
     /// <summary>Turns this step's pending forces and moves into Jitter velocities and poses (and mass, once the shapes are known).</summary>
@@ -271,6 +289,8 @@ public sealed class Rigidbody : Behaviour
         if (hasRotationTarget) body.Orientation = rotationTarget;
         hasMoveTarget = hasRotationTarget = false;
         var change = pendingVelocityChange + pendingAcceleration * dt;
+        // New, just made dynamic or gravity just switched: this step falls as gravity now says, not as it said then.
+        if (useGravity != gravityReady && body.IsActive) change += (useGravity ? dt : -dt) * world!.gravity;
         if (change != Vector3.Zero) body.Velocity = (Vector3)body.Velocity + change;
         pendingVelocityChange = pendingAcceleration = default;
     }
@@ -280,7 +300,12 @@ public sealed class Rigidbody : Behaviour
     {
         var body = jbody!;
         sleepRequested = false;
-        if (!isKinematic) return body.IsActive;
+        if (!isKinematic)
+        {
+            if (!body.IsActive) return false;
+            gravityReady = useGravity;
+            return true;
+        }
         if (!hasMoveTarget && !hasRotationTarget) return false;
         // Land exactly on the target rather than on velocity × step.
         if (hasMoveTarget) body.Position = moveTarget;

@@ -4,9 +4,10 @@ using Jitter2.LinearMath;
 namespace Greenacre.Engine;
 
 /// <summary>
-/// Our triggers. After each physics step every enabled trigger asks the tree what overlaps it. A pair is
-/// (trigger, other side), the other side being a body or the bodiless colliders of one object, so two
-/// colliders of one character make one pair. Each step's pairs, sorted by id, are merged with the last
+/// Our triggers. After each physics step every enabled trigger asks the tree what overlaps it. A pair is two
+/// sides, a side being a body (with every collider on it) or the bodiless colliders of one object, so a
+/// character built of several colliders, triggers among them, makes one pair with a place whatever of it
+/// overlaps whatever of the place. Each step's pairs, sorted by their sides' ids, are merged with the last
 /// step's into Exit, Enter and Stay events, which are then dispatched from that snapshot, so handlers may
 /// destroy or deactivate anything. Nothing is allocated in steady state.
 /// </summary>
@@ -14,13 +15,19 @@ internal sealed class TriggerSystem(PhysicsWorld world)
 {
     enum Kind { Exit, Enter, Stay }
 
+    /// <summary>One side of a pair as this step's overlaps found it.</summary>
+    struct Side
+    {
+        public int id;
+        public GameObject owner;     // the body's object, or the bodiless colliders' object
+        public Collider collider;    // the side's oldest collider in the pair: what the other side is told about
+        public Collider? trigger;    // the side's oldest trigger in the pair, whose object hears the pair too
+    }
+
     struct Pair
     {
-        public int triggerId, otherId, otherColliderId;
-        public Collider trigger, other;
-        public GameObject? triggerBodyObject;   // the trigger's body object, when not the trigger's own
-        public GameObject otherObject;          // the other side's body object, or its collider's object
-        public GameObject? otherTriggerObject;  // a trigger on the other side is called on its own object too
+        public int lowId, highId;    // who the pair is: its two sides' ids, in order
+        public Side first, second;   // first: the side holding the pair's oldest trigger
     }
 
     struct Event
@@ -32,9 +39,11 @@ internal sealed class TriggerSystem(PhysicsWorld world)
     /// <summary>A receiver that had not started when its pair began: it gets Enter once it has.</summary>
     struct LateEnter
     {
-        public int triggerId, otherId;
+        public int lowId, highId;
         public Behaviour receiver;
     }
+
+    static readonly Comparison<Pair> bySides = static (a, b) => Compare(a, b);
 
     readonly List<Collider> triggers = new();
     readonly List<IDynamicTreeProxy> candidates = new();
@@ -44,6 +53,7 @@ internal sealed class TriggerSystem(PhysicsWorld world)
     int previousCount, currentCount;
     Event[] events = new Event[64];
     int eventCount;
+    int dispatchStamp;
 
     /// <summary>Triggers are kept in id order; a registering one always has the newest id.</summary>
     public void Add(Collider trigger) => triggers.Add(trigger);
@@ -52,6 +62,7 @@ internal sealed class TriggerSystem(PhysicsWorld world)
 
     public void Dispatch()
     {
+        dispatchStamp++;
         CollectPairs();
         DiffWithPrevious();
         (previous, current) = (current, previous);
@@ -73,15 +84,8 @@ internal sealed class TriggerSystem(PhysicsWorld world)
         }
     }
 
-    /// <summary>Whether the collider is on either side of a pair of the last dispatch.</summary>
-    public bool HasPairs(Collider collider)
-    {
-        for (var i = 0; i < previousCount; i++)
-        {
-            if (previous[i].trigger == collider || previous[i].other == collider) return true;
-        }
-        return false;
-    }
+    /// <summary>Whether the collider overlapped the other side of a pair at the last dispatch.</summary>
+    public bool HasPairs(Collider collider) => collider.pairStamp == dispatchStamp && dispatchStamp != 0;
 
     // ---- pairs ----
 
@@ -101,7 +105,6 @@ internal sealed class TriggerSystem(PhysicsWorld world)
             candidates.Clear();
             tree.Query(candidates, box);
 
-            var first = currentCount;
             for (var k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape otherShape) continue;
@@ -111,77 +114,81 @@ internal sealed class TriggerSystem(PhysicsWorld world)
                 JQuaternion otherOrientation = otherBody.Orientation;
                 JVector otherPosition = otherBody.Position;
                 if (!NarrowPhase.Overlap(shape, otherShape, orientation, otherOrientation, position, otherPosition)) continue;
-                AddPair(trigger, other);
+                AddOverlap(trigger, other);
             }
-            SortAndMerge(first);
         }
         candidates.Clear();
+        MergeOverlapsIntoPairs();
     }
 
     bool Counts(Collider trigger, Collider other)
     {
         if (other == trigger) return false;
-        // Two triggers make one pair, counted from the older one.
+        // Two triggers overlap once, found from the older one.
         if (other.isTrigger && other.id < trigger.id) return false;
         // Static against static never counts, nor a body against itself.
         if (trigger.body == null ? other.body == null : trigger.body == other.body) return false;
         return world.filter.Allows(trigger, other);
     }
 
-    void AddPair(Collider trigger, Collider other)
+    void AddOverlap(Collider trigger, Collider other)
     {
+        trigger.pairStamp = other.pairStamp = dispatchStamp;
         if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
         ref var p = ref current[currentCount++];
-        p.trigger = trigger;
-        p.triggerId = trigger.id;
-        p.other = other;
-        p.otherColliderId = other.id;
-        var triggerBody = trigger.body?.gameObject;
-        p.triggerBodyObject = triggerBody == trigger.gameObject ? null : triggerBody;
-        if (other.body != null)
-        {
-            p.otherId = other.body.sideId;
-            p.otherObject = other.body.gameObject;
-        }
-        else
-        {
-            p.otherId = other.staticSide!.id;
-            p.otherObject = other.gameObject;
-        }
-        p.otherTriggerObject = other.isTrigger && other.gameObject != p.otherObject ? other.gameObject : null;
+        p.first = SideOf(trigger);
+        p.second = SideOf(other);
+        p.lowId = Math.Min(p.first.id, p.second.id);
+        p.highId = Math.Max(p.first.id, p.second.id);
     }
 
-    /// <summary>Sorts one trigger's pairs by other side, keeping one per side: its lowest-id collider.</summary>
-    void SortAndMerge(int first)
+    static Side SideOf(Collider c) => new()
     {
-        for (var i = first + 1; i < currentCount; i++)
+        id = c.body != null ? c.body.sideId : c.staticSide!.id,
+        owner = c.body != null ? c.body.gameObject : c.gameObject,
+        collider = c,
+        trigger = c.isTrigger ? c : null,
+    };
+
+    /// <summary>Sorts this step's overlaps by their sides and folds those of one pair of sides into one pair.</summary>
+    void MergeOverlapsIntoPairs()
+    {
+        if (currentCount == 0) return;
+        current.AsSpan(0, currentCount).Sort(bySides);
+        var write = 0;
+        for (var read = 1; read < currentCount; read++)
         {
-            var item = current[i];
-            var j = i - 1;
-            while (j >= first && Before(item, current[j]))
-            {
-                current[j + 1] = current[j];
-                j--;
-            }
-            current[j + 1] = item;
+            ref var into = ref current[write];
+            if (Compare(into, current[read]) == 0) Fold(ref into, current[read]);
+            else current[++write] = current[read];
         }
-        var write = first;
-        for (var read = first; read < currentCount; read++)
-        {
-            if (write > first && current[write - 1].otherId == current[read].otherId) continue;
-            current[write++] = current[read];
-        }
+        write++;
         Array.Clear(current, write, currentCount - write);
         currentCount = write;
-
-        static bool Before(in Pair a, in Pair b) =>
-            a.otherId < b.otherId || (a.otherId == b.otherId && a.otherColliderId < b.otherColliderId);
     }
+
+    static void Fold(ref Pair into, in Pair overlap)
+    {
+        Fold(ref SideWithId(ref into, overlap.first.id), overlap.first);
+        Fold(ref SideWithId(ref into, overlap.second.id), overlap.second);
+        if (Older(into.second.trigger, into.first.trigger)) (into.first, into.second) = (into.second, into.first);
+    }
+
+    static ref Side SideWithId(ref Pair pair, int id) => ref pair.first.id == id ? ref pair.first : ref pair.second;
+
+    static void Fold(ref Side into, in Side side)
+    {
+        if (side.collider.id < into.collider.id) into.collider = side.collider;
+        if (Older(side.trigger, into.trigger)) into.trigger = side.trigger;
+    }
+
+    /// <summary>Whether trigger <paramref name="a"/> exists and came before <paramref name="b"/> (or b is none).</summary>
+    static bool Older(Collider? a, Collider? b) => a != null && (b == null || a.id < b.id);
 
     static int Compare(in Pair a, in Pair b)
     {
-        if (a.triggerId != b.triggerId) return a.triggerId < b.triggerId ? -1 : 1;
-        if (a.otherId != b.otherId) return a.otherId < b.otherId ? -1 : 1;
+        if (a.lowId != b.lowId) return a.lowId < b.lowId ? -1 : 1;
+        if (a.highId != b.highId) return a.highId < b.highId ? -1 : 1;
         return 0;
     }
 
@@ -248,15 +255,20 @@ internal sealed class TriggerSystem(PhysicsWorld world)
     }
 
     /// <summary>
-    /// Snapshot of who hears this pair: the trigger's object (and its body's), then the other side's body
-    /// object (or its collider's object), each told about the collider across.
+    /// Snapshot of who hears this pair: on each side, its trigger's object and its owner (the body's object, or
+    /// the bodiless colliders' object), each told about the other side's collider.
     /// </summary>
     void GatherReceivers(in Pair pair)
     {
-        Gather(pair.trigger.gameObject, pair.other);
-        if (pair.triggerBodyObject != null) Gather(pair.triggerBodyObject, pair.other);
-        Gather(pair.otherObject, pair.trigger);
-        if (pair.otherTriggerObject != null) Gather(pair.otherTriggerObject, pair.trigger);
+        GatherSide(pair.first, pair.second.collider);
+        GatherSide(pair.second, pair.first.collider);
+    }
+
+    void GatherSide(in Side side, Collider other)
+    {
+        var triggerObject = side.trigger?.gameObject;
+        if (triggerObject != null) Gather(triggerObject, other);
+        if (side.owner != triggerObject) Gather(side.owner, other);
     }
 
     void Gather(GameObject target, Collider other)
@@ -273,9 +285,9 @@ internal sealed class TriggerSystem(PhysicsWorld world)
         for (var i = 0; i < lateEnters.Count; i++)
         {
             var e = lateEnters[i];
-            if (e.receiver == receiver && e.triggerId == pair.triggerId && e.otherId == pair.otherId) return;
+            if (e.receiver == receiver && e.lowId == pair.lowId && e.highId == pair.highId) return;
         }
-        lateEnters.Add(new LateEnter { triggerId = pair.triggerId, otherId = pair.otherId, receiver = receiver });
+        lateEnters.Add(new LateEnter { lowId = pair.lowId, highId = pair.highId, receiver = receiver });
     }
 
     bool TakeLateEnter(in Pair pair, Behaviour receiver)
@@ -283,7 +295,7 @@ internal sealed class TriggerSystem(PhysicsWorld world)
         for (var i = 0; i < lateEnters.Count; i++)
         {
             var e = lateEnters[i];
-            if (e.receiver != receiver || e.triggerId != pair.triggerId || e.otherId != pair.otherId) continue;
+            if (e.receiver != receiver || e.lowId != pair.lowId || e.highId != pair.highId) continue;
             lateEnters.RemoveAt(i);
             return true;
         }
@@ -294,7 +306,7 @@ internal sealed class TriggerSystem(PhysicsWorld world)
     {
         for (var i = lateEnters.Count - 1; i >= 0; i--)
         {
-            if (lateEnters[i].triggerId == pair.triggerId && lateEnters[i].otherId == pair.otherId) lateEnters.RemoveAt(i);
+            if (lateEnters[i].lowId == pair.lowId && lateEnters[i].highId == pair.highId) lateEnters.RemoveAt(i);
         }
     }
 

@@ -29,6 +29,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         return values.ContainsKey(key);
     }
 
+    public PreferenceKind? KindOf(string key)
+    {
+        PreferenceArguments.CheckKey(key);
+        return values.TryGetValue(key, out var value) ? value.Kind : null;
+    }
+
     public void DeleteKey(string key)
     {
         PreferenceArguments.CheckKey(key);

@@ -28,7 +28,26 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => current.SetString(key, value);
 
     public static bool HasKey(string key) => current.HasKey(key);
+    public static PreferenceKind? KindOf(string key) => current.KindOf(key);
     public static void DeleteKey(string key) => current.DeleteKey(key);
     public static void DeleteAll() => current.DeleteAll();
     public static void Save() => current.Save();
+
+    /// <summary>
+    /// Groups the writes made until the returned scope is disposed: they are saved together or, if the process
+    /// dies first, not at all. For changes that move something between two saved places, so a kill between the
+    /// writes can neither lose nor duplicate it.
+    /// </summary>
+    public static PreferenceGroup Group()
+    {
+        var store = current;
+        store.BeginGroup();
+        return new PreferenceGroup(store);
+    }
+}
+
+/// <summary>An open group of writes on one store (see <see cref="PlayerPrefs.Group"/>); disposing it ends the group.</summary>
+public readonly struct PreferenceGroup(IPreferenceStore store) : IDisposable
+{
+    public void Dispose() => store?.EndGroup();
 }

@@ -1,6 +1,7 @@
 namespace Greenacre.Engine;
 
-enum PreferenceKind : byte { Int, Float, String }
+/// <summary>The type of value a preference key holds.</summary>
+public enum PreferenceKind : byte { Int, Float, String }
 
 readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string String)
 {

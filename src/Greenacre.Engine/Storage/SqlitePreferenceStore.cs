@@ -16,12 +16,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     const int SqliteBusy = 5, SqliteLocked = 6, SqliteNoMemory = 7, SqliteInterrupted = 9, SqliteDiskFull = 13;
 
     readonly SqliteConnection connection;
-    readonly MemoryPreferenceStore values;
+    MemoryPreferenceStore values;
     readonly SqliteCommand upsert;
     readonly SqliteParameter upsertKey, upsertType, upsertValue;
     readonly SqliteCommand delete;
     readonly SqliteParameter deleteKey;
     readonly SqliteCommand deleteAll;
+    int groupDepth;
     bool disposed;
 
     public string FilePath { get; }
@@ -54,17 +55,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// Opens the store at <paramref name="filePath"/>, creating the file and its directory if missing.
     /// A file that is not a database, fails its check or cannot be opened is moved aside to
     /// <c>&lt;name&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;</c> with one warning, and the store starts empty.
+    /// A file or folder the process may not write is not damaged: it is left as it is, and opening fails.
     /// </summary>
-    /// <exception cref="IOException">The file cannot be created, or a bad file cannot be moved aside.</exception>
+    /// <exception cref="IOException">
+    /// The folder cannot be made or written, the file cannot be read and written, or a bad file cannot be moved aside;
+    /// the message is one line.
+    /// </exception>
     public static SqlitePreferenceStore Open(string filePath) => Open(filePath, TimeProvider.System);
 
     internal static SqlitePreferenceStore Open(string filePath, TimeProvider clock)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         string path = Path.GetFullPath(filePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string folder = Path.GetDirectoryName(path)!;
+        DataDirectory.Create(folder);
+        // SQLite writes its WAL beside the file, and a bad file is set aside there.
+        DataDirectory.RequireWritable(folder);
+        RequireReadWrite(path);
+        if (PreferenceFileQuarantine.DropStaleWal(path))
+            Debug.LogWarning($"Preferences file '{path}': deleted a WAL left from another file, so its old values cannot come back.");
 
-        bool existed = File.Exists(path);
+        bool existed = File.Exists(path) || Directory.Exists(path);
         string? problem = existed ? Check(path) : null;
         var store = problem is null ? TryOpen(path, out problem) : null;
         if (store is null && existed)
@@ -109,6 +120,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return values.HasKey(key);
     }
 
+    public PreferenceKind? KindOf(string key)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return values.KindOf(key);
+    }
+
     public void DeleteKey(string key)
     {
         PreferenceArguments.CheckKey(key);
@@ -126,6 +143,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     public void Save() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    // A group left open when the connection closes (the process dies) is rolled back by SQLite.
+    public void BeginGroup()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (groupDepth == 0) Execute("BEGIN IMMEDIATE");
+        groupDepth++;
+    }
+
+    public void EndGroup()
+    {
+        if (groupDepth == 0) throw new InvalidOperationException("EndGroup was called without a BeginGroup.");
+        if (--groupDepth > 0 || disposed) return;
+        try
+        {
+            Execute("COMMIT");
+        }
+        catch (SqliteException)
+        {
+            // The group's writes are already in the read copy; the file is the truth, so read it back.
+            try { Execute("ROLLBACK"); }
+            catch (SqliteException) { }
+            values = LoadValues();
+            throw;
+        }
+    }
 
     public void Dispose()
     {
@@ -163,10 +206,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         values.Set(key, value);
     }
 
-    // Read-only, because a writable connection that fails deletes the WAL and shared-memory files
-    // on close, and those belong with the file being set aside.
+    // A save the player may not write is theirs all the same: refuse to run rather than set it aside.
+    static void RequireReadWrite(string path)
+    {
+        foreach (string file in (string[])[path, path + "-wal", path + "-shm"])
+        {
+            if (!File.Exists(file)) continue;
+            try
+            {
+                using var stream = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                throw NotWritable(file, e);
+            }
+        }
+    }
+
+    static IOException NotWritable(string file, Exception? inner = null) =>
+        new($"Preferences file '{file}' is not writable; it is left as it is.", inner);
+
+    // Read-only, because a writable connection that fails deletes the WAL and shared-memory files on close, and
+    // those belong with the file being set aside.
     static string? Check(string path)
     {
+        if (Directory.Exists(path)) return "it is a folder, not a file";
         using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
         try
         {
@@ -194,8 +258,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
                 connection.Dispose();
-                problem = "the file is read-only";
-                return null;
+                throw NotWritable(path);
             }
             problem = "";
             return new SqlitePreferenceStore(path, connection);
@@ -271,12 +334,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            string key = reader.GetString(0);
-            string type = reader.GetString(1);
-            if (TryReadValue(type, reader.GetValue(2), out var value))
+            // The schema forbids nulls, but a table made by something else may hold them: such a row is unreadable, not fatal.
+            string? key = reader.IsDBNull(0) ? null : reader.GetString(0);
+            string? type = reader.IsDBNull(1) ? null : reader.GetString(1);
+            if (key == null)
+                Debug.LogWarning($"Preferences file '{FilePath}': a row has no key; it is skipped.");
+            else if (type != null && TryReadValue(type, reader.GetValue(2), out var value))
                 loaded.Set(key, value);
             else
-                Debug.LogWarning($"Preferences file '{FilePath}': key '{key}' holds an unreadable {type} value; it reads as the default until it is set again.");
+                Debug.LogWarning($"Preferences file '{FilePath}': key '{key}' holds an unreadable {type ?? "untyped"} value; it reads as the default until it is set again.");
         }
         return loaded;
     }

@@ -149,22 +149,33 @@ public partial class Humanoid
         }
         var key = SaveKeyPrefix + id;
         saveKey = key;
-        var text = PlayerPrefs.GetString(key, "");
-        if (text.Length == 0) return;
+        if (!TryRestore(key))
+        {
+            // A new game's inventory (the player's default coins) is saved at once, so the store holds what the player has.
+            SaveResources();
+            return;
+        }
+        RaiseResourcesUpdated();
+    }
+
+    bool TryRestore(string key)
+    {
+        var text = SavedValues.ReadString(key, "");
+        if (text.Length == 0) return false;
         if (!InventoryJson.TryRead(text, out var saved))
         {
             Debug.LogWarning($"Humanoid '{name}': the saved inventory under '{key}' is unreadable and treated as absent.");
-            return;
+            return false;
         }
-        if (saved.list == null) return;
+        if (saved.list == null) return false;
         resources.Clear();
         foreach (var entry in saved.list)
         {
             // Kinds deleted from the catalogue since the save are dropped.
             var info = resourceInfoDatabase!.FindById(entry.id);
-            if (info != null) AddResource(info, entry.count, true);
+            if (info != null) AddResource(info, SavedValues.Clamp(key, info.id, entry.count, 0, int.MaxValue), true);
         }
-        RaiseResourcesUpdated();
+        return true;
     }
 
     /// <summary>Writes the inventory under "resources_" + id; a no-op until it has been restored.</summary>

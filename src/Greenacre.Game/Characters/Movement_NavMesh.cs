@@ -11,6 +11,9 @@ public class Movement_NavMesh : Movement
     /// <summary>A new destination closer than this to the current one keeps the path already planned.</summary>
     public const float DestinationThreshold = 0.5f;
 
+    /// <summary>Pushed this far off a destination it had reached (by others going by), the character walks back.</summary>
+    public const float ReturnThreshold = 0.15f;
+
     /// <summary>Lowest and highest avoidance priority, both included.</summary>
     public IntRange avoidancePriorityRange = new(30, 70);
 
@@ -80,8 +83,9 @@ public class Movement_NavMesh : Movement
         if (agent == null) return;
         agent.enabled = CanMove;
         if (!CanMove) return;
-        if ((destination - agent.destination).LengthSquared() > DestinationThreshold * DestinationThreshold)
-            agent.SetDestination(destination);
+        var moved = (destination - agent.destination).LengthSquared() > DestinationThreshold * DestinationThreshold;
+        var pushedOff = !agent.hasPath && (transform.position - agent.destination).LengthSquared() > ReturnThreshold * ReturnThreshold;
+        if (moved || pushedOff) agent.SetDestination(destination);
     }
 
     /// <summary>Teleports the character onto the mesh at <paramref name="position"/>.</summary>

@@ -11,7 +11,7 @@ public sealed class GameEventCounter : Behaviour
 
     string PreferenceKey => key + "Count";
 
-    public int Count => PlayerPrefs.GetInt(PreferenceKey, 0);
+    public int Count => SavedValues.ReadInt(PreferenceKey, 0, 0, int.MaxValue);
 
     protected override void Awake() => gameEvent?.Register(OnRaised);
 

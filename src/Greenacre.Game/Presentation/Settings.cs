@@ -33,7 +33,7 @@ public static class Settings
         set => Write(VibrationKey, value);
     }
 
-    static bool Read(string key) => PlayerPrefs.GetInt(key, 1) == 1;
+    static bool Read(string key) => SavedValues.ReadBool(key, true);
 
     static void Write(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);
 }

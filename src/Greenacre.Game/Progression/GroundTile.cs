@@ -138,7 +138,7 @@ public sealed class UnlockableAnalyticsManager_Counter : UnlockableAnalyticsMana
 
     public int UnlockedCount
     {
-        get => PlayerPrefs.GetInt(key + CountSuffix, 0);
+        get => SavedValues.ReadInt(key + CountSuffix, 0, 0, int.MaxValue);
         private set => PlayerPrefs.SetInt(key + CountSuffix, value);
     }
 

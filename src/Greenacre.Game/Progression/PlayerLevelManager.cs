@@ -22,7 +22,7 @@ public sealed class PlayerLevelManager : Behaviour
     /// <summary>Read from the store on every access; only <see cref="LevelUp"/> writes it.</summary>
     public static int Level
     {
-        get => PlayerPrefs.GetInt(LevelKey, 0);
+        get => SavedValues.ReadInt(LevelKey, 0, 0, int.MaxValue);
         private set => PlayerPrefs.SetInt(LevelKey, value);
     }
 

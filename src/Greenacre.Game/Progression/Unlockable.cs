@@ -62,13 +62,17 @@ public class Unlockable : Behaviour
     /// <summary>Read from the store on every access.</summary>
     public int PaidPrice
     {
-        get => PlayerPrefs.GetInt(key ??= preferenceKey, 0);
+        get => SavedValues.ReadInt(key ??= preferenceKey, 0, 0, price);
         protected set => PlayerPrefs.SetInt(key ??= preferenceKey, value);
     }
 
     public int Price => price;
     public ResourceInfo? RequiredResource => requiredResource;
-    public bool IsUnlocked => PaidPrice >= price && LevelReached;
+    /// <summary>
+    /// Paid in full; a free one also needs its level. Paying needs the level too, so land paid for stays unlocked
+    /// whatever the saved level reads.
+    /// </summary>
+    public bool IsUnlocked => PaidPrice >= price && (price > 0 || LevelReached);
 
     bool LevelReached => PlayerLevelManager.Level >= requiredLevel;
 
@@ -82,7 +86,7 @@ public class Unlockable : Behaviour
 
     protected override void Start()
     {
-        if (!LevelReached) PlayerLevelManager.LeveledUp += OnLeveledUp;
+        if (!LevelReached && !IsUnlocked) PlayerLevelManager.LeveledUp += OnLeveledUp;
         UpdateRequirementState();
     }
 

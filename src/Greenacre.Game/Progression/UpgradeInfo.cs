@@ -22,10 +22,10 @@ public abstract class UpgradeInfo : DataAsset
     public string Description => description;
     public string Icon => icon;
 
-    /// <summary>Steps bought so far, as stored (0 when absent); only the track writes it.</summary>
+    /// <summary>Steps bought so far (0 when absent), within the track's steps; only the track writes it.</summary>
     public int Index
     {
-        get => PlayerPrefs.GetInt(key, 0);
+        get => SavedValues.ReadInt(key, 0, 0, LastStep);
         protected set => PlayerPrefs.SetInt(key, value);
     }
 
@@ -41,12 +41,12 @@ public abstract class UpgradeInfo : DataAsset
     public void Upgrade()
     {
         if (!HasUpgrade) return;
-        Index = ClampedIndex() + 1;
+        Index += 1;
         Upgraded?.Invoke();
     }
 
-    /// <summary>The stored index within the track's steps.</summary>
-    protected abstract int ClampedIndex();
+    /// <summary>The index of the last step, 0 for a track without steps.</summary>
+    protected abstract int LastStep { get; }
 }
 
 /// <summary>One step of a track: the value after buying it and what buying it costs.</summary>
@@ -87,34 +87,23 @@ public abstract class UpgradeInfo<T, U> : UpgradeInfo where T : UpgradeState<U>
 {
     [Required] public List<T> values = new();
 
-    int LastIndex => values.Count - 1;
+    protected override int LastStep => Math.Max(0, values.Count - 1);
 
-    /// <summary>The value of the step bought so far; an out-of-range stored index is repaired on the way.</summary>
-    public U CurrentValue
-    {
-        get
-        {
-            var stored = Index;
-            var index = ClampedIndex();
-            if (index != stored) Index = index;
-            return values[index].Value;
-        }
-    }
+    /// <summary>The value of the step bought so far.</summary>
+    public U CurrentValue => values[Index].Value;
 
     public static implicit operator U(UpgradeInfo<T, U> track) => track.CurrentValue;
 
-    public override bool HasUpgrade => ClampedIndex() < LastIndex;
+    public override bool HasUpgrade => Index < LastStep;
 
     /// <summary>The price of the next step; 0 at the top.</summary>
-    public override int UpgradePrice => HasUpgrade ? values[ClampedIndex() + 1].Price : 0;
+    public override int UpgradePrice => HasUpgrade ? values[Index + 1].Price : 0;
 
     public override string CurrentValueString => Format(CurrentValue);
 
-    public override string NextValueString => HasUpgrade ? Format(values[ClampedIndex() + 1].Value) : "";
+    public override string NextValueString => HasUpgrade ? Format(values[Index + 1].Value) : "";
 
-    public override void FullUpgrade() => Index = LastIndex;
-
-    protected override int ClampedIndex() => Math.Clamp(Index, 0, Math.Max(0, LastIndex));
+    public override void FullUpgrade() => Index = LastStep;
 
     public override void Validate(DataErrors errors)
     {

@@ -63,16 +63,30 @@ public sealed class RVScreen : UIScreen
 
     public void OnNoThanksButtonClicked() => Answer(false);
 
-    /// <summary>The ad asked for was closed before its end.</summary>
+    /// <summary>
+    /// An ad was closed before its end: the one this screen asked for, or (wired from elsewhere) one it did not,
+    /// which declines the offer on show all the same and closes the panel.
+    /// </summary>
     public void OnVideoAdFailed()
     {
-        // An offer that gave way to a newer one while its ad showed was answered already.
-        if (StillStands(askedOffer)) Answer(false);
+        var asked = askedOffer;
+        askedOffer = -1;
+        if (asked >= 0)
+        {
+            // An offer that gave way to a newer one while its ad showed was answered already; the newer one waits.
+            if (StillStands(asked)) Answer(false);
+            return;
+        }
+        if (!IsShown) return;
+        if (StillStands(shownOffer)) rvInfo!.InvokeConfirmed(false);
+        Close();
     }
 
     void OnVideoAdWatched()
     {
-        if (StillStands(askedOffer)) Answer(true);
+        var asked = askedOffer;
+        askedOffer = -1;
+        if (StillStands(asked)) Answer(true);
     }
 
     bool StillStands(int offer) => this.IsAlive() && rvInfo is { isPending: true } && rvInfo.offerNumber == offer;

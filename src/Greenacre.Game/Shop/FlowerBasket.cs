@@ -66,14 +66,8 @@ public class FlowerBasket : PooledComponent
             Debug.LogWarning($"FlowerBasket '{name}': plant '{plant.name}' has no resourceInfo; nothing added.");
             return;
         }
-        flowers.Add(kind);
-        if (!IsFull && FlowerCount >= flowerCapacity) IsFull = true;
-        flyingFlowerCount++;
-
-        var model = kind.PickupPrefab?.Graphics?.Create(false);
-        if (model != null) model.DisableOnParentDisable = true;
-        // Slot 0 stays free: the first item lands in slot 1.
-        var end = flowerFormation != null ? flowerFormation.GetWorldPosition(FlowerCount) : transform.position;
+        var model = Append(kind);
+        var end = SlotPosition(FlowerCount);
         var use = useCount;
         if (flyingObjectPrefab == null)
         {
@@ -87,17 +81,36 @@ public class FlowerBasket : PooledComponent
         model.transform.localScale = Vector3.One;
     }
 
+    /// <summary>An item this basket held when the game was saved: in its slot at once, with no flight and no callbacks.</summary>
+    public void RestoreFlower(ResourceInfo kind)
+    {
+        var model = Append(kind);
+        if (model != null) model.transform.position = SlotPosition(FlowerCount);
+        Land(model);
+        if (!IsFull) return;
+        IsComplete = true;
+        ShowComplete(true);
+    }
+
+    /// <summary>Counts one more item of <paramref name="kind"/>, on its way in; returns its model, not yet placed.</summary>
+    PickupGraphics? Append(ResourceInfo kind)
+    {
+        flowers.Add(kind);
+        if (!IsFull && FlowerCount >= flowerCapacity) IsFull = true;
+        flyingFlowerCount++;
+        var model = kind.PickupPrefab?.Graphics?.Create(false);
+        if (model != null) model.DisableOnParentDisable = true;
+        return model;
+    }
+
+    // Slot 0 stays free: the first item lands in slot 1.
+    Vector3 SlotPosition(int slot) => flowerFormation != null ? flowerFormation.GetWorldPosition(slot) : transform.position;
+
     void OnFlowerArrived(PickupGraphics? model, int use)
     {
         // The basket went back to its pool while the item flew; the item goes down with its carrier.
         if (use != useCount || !gameObject.activeInHierarchy) return;
-        if (model != null)
-        {
-            model.transform.SetParent(flowerFormation != null ? flowerFormation.transform : transform, true);
-            model.transform.localScale = new Vector3(flowerGraphicsScale);
-            model.transform.localRotation = Quaternion.Identity;
-        }
-        flyingFlowerCount--;
+        Land(model);
         if (!IsFull || flyingFlowerCount > 0)
         {
             onFlowerAdded.Invoke();
@@ -106,6 +119,17 @@ public class FlowerBasket : PooledComponent
         IsComplete = true;
         ShowComplete(true);
         onBasketCompleted.Invoke();
+    }
+
+    void Land(PickupGraphics? model)
+    {
+        if (model != null)
+        {
+            model.transform.SetParent(flowerFormation != null ? flowerFormation.transform : transform, true);
+            model.transform.localScale = new Vector3(flowerGraphicsScale);
+            model.transform.localRotation = Quaternion.Identity;
+        }
+        flyingFlowerCount--;
     }
 
     void ShowComplete(bool complete)

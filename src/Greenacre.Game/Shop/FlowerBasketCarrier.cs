@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 
 namespace Greenacre.Game;
 
@@ -30,17 +31,28 @@ public abstract class FlowerBasketCarrier : Behaviour, IFlowerBasketHolder
     protected void RaiseBasketCountUpdated() => BasketCountUpdated?.Invoke();
 }
 
-/// <summary>The stack the player or a farmer carries, bottom first, as high as the carry-capacity track allows.</summary>
+/// <summary>
+/// The stack the player or a farmer carries, bottom first, as high as the carry-capacity track allows. With
+/// <see cref="saveBaskets"/> it is saved on every change under "BasketStack_" + id, as the kinds' ids bottom
+/// first, and comes back complete at the start.
+/// </summary>
 public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
 {
+    public const string KeyPrefix = "BasketStack_";
+
     public UpgradeInfo_Int? basketCarryCapacity;
     public Formation? drinkFormation;
     public CallbackList onBasketAdded = new();
     public CallbackList onBasketReleased = new();
     public CallbackList onBasketMoved = new();
     public FlowerBasketHelperDataProvider? altHelperData;
+    public bool saveBaskets;
+    public IDProvider? idProvider;
 
     [NonSerializedState] public List<FlowerBasket> baskets = new();
+
+    // Set once the saved stack is back, so nothing is saved over it before.
+    string? saveKey;
 
     public override Transform BasketHolder => drinkFormation != null ? drinkFormation.transform : transform;
     public override int Capacity => basketCarryCapacity != null ? basketCarryCapacity.CurrentValue : 0;
@@ -53,6 +65,62 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
     {
         if (basketCarryCapacity == null)
             Debug.LogWarning($"FlowerBasketCarrier_Staff '{name}' has no basketCarryCapacity; it can carry no basket.");
+        RestoreBaskets();
+    }
+
+    void RestoreBaskets()
+    {
+        if (!saveBaskets) return;
+        var id = idProvider != null ? idProvider.ID : "";
+        if (id.Length == 0)
+        {
+            // Saving under an empty id could overwrite another character's stack.
+            Debug.LogError($"FlowerBasketCarrier_Staff '{name}' saves its baskets but has no id from its idProvider; they are neither restored nor saved.");
+            return;
+        }
+        var key = KeyPrefix + id;
+        saveKey = key;
+        var text = SavedValues.ReadString(key, "");
+        if (text.Length == 0) return;
+        string[]? kinds;
+        try { kinds = JsonSerializer.Deserialize<string[]>(text); }
+        catch (JsonException) { kinds = null; }
+        if (kinds == null)
+        {
+            Debug.LogWarning($"FlowerBasketCarrier_Staff '{name}': the saved stack under '{key}' is unreadable and treated as empty.");
+            return;
+        }
+        var count = SavedValues.Clamp(key, "baskets", kinds.Length, 0, (int)DataLimits.Shown);
+        // Carried baskets all come from stands, so the stands know every kind and its basket.
+        var stands = FindObjectsOfType<BasketManager>(true);
+        for (var i = 0; i < count; i++)
+        {
+            var kindId = kinds[i];
+            var stand = Array.Find(stands, s => s.basketInfo != null && s.basketPrefab != null && s.basketInfo.id == kindId);
+            if (stand == null)
+            {
+                // A kind taken out of the game since the save.
+                Debug.LogWarning($"FlowerBasketCarrier_Staff '{name}': no basket stand makes the saved kind '{kindId}'; that basket is dropped.");
+                continue;
+            }
+            // Restored as saved, even above a capacity that has since shrunk.
+            var basket = stand.basketPrefab!.Create(stand.basketInfo!, true);
+            baskets.Add(basket);
+            var t = basket.transform;
+            t.SetParent(BasketHolder, false);
+            t.SetPositionAndRotation(GetWorldPosition(baskets.Count - 1), BasketHolder.rotation);
+            FlowerBasketHelper.SetWorldScale(t, Vector3.One);
+        }
+        if (baskets.Count != kinds.Length) SaveBaskets();
+        if (baskets.Count > 0) RaiseBasketCountUpdated();
+    }
+
+    void SaveBaskets()
+    {
+        if (saveKey == null) return;
+        var kinds = new string[baskets.Count];
+        for (var i = 0; i < kinds.Length; i++) kinds[i] = baskets[i].BasketInfo?.id ?? "";
+        PlayerPrefs.SetString(saveKey, JsonSerializer.Serialize(kinds));
     }
 
     public override Vector3 GetLocalPosition(int index) => drinkFormation != null ? drinkFormation.GetLocalPosition(index) : Vector3.Zero;
@@ -64,6 +132,7 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
     {
         if (BasketCount >= Capacity) return false;
         baskets.Add(basket);
+        SaveBaskets();
         RaiseBasketCountUpdated();
         onBasketAdded.Invoke();
         return true;
@@ -82,6 +151,7 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
         if (baskets.Count == 0) return null;
         var basket = baskets[^1];
         baskets.RemoveAt(baskets.Count - 1);
+        SaveBaskets();
         RaiseBasketCountUpdated();
         onBasketReleased.Invoke();
         return basket;
@@ -94,6 +164,7 @@ public class FlowerBasketCarrier_Staff : FlowerBasketCarrier
             var basket = baskets[i];
             if (!kind.Matches(basket.BasketInfo)) continue;
             baskets.RemoveAt(i);
+            SaveBaskets();
             RaiseBasketCountUpdated();
             onBasketReleased.Invoke();
             // The ones above drop into the gap at once.

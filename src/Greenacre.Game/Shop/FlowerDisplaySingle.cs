@@ -43,6 +43,8 @@ public class FlowerDisplaySingle : Behaviour, IFlowerBasketHolder
         }
     }
     public bool IsBasketFromPlayer { get; set; }
+    /// <summary>The table this place belongs to, set when the table starts; it keeps a basket a customer took until it is paid for.</summary>
+    public FlowerDisplayGroup? Group { get; internal set; }
     public Vector3 CustomerPosition { get; private set; }
 
     public bool RequiresBasket => !HasBasket && !IsOccupied;

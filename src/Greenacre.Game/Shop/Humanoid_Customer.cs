@@ -24,6 +24,10 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
     [Range(0, 1)] public float changeDisplayProbability;
     /// <summary>The model's layer that holds the arms round a basket, or −1; weighted in while the hands hold one.</summary>
     public int carryLayer = -1;
+    /// <summary>Avoidance priority while it waits in the queue: those walking by go round the line, not through it.</summary>
+    [Range(0, 99)] public int waitingAvoidancePriority = 10;
+    /// <summary>Stands for the customer while its agent is off (at a display place), so walkers go round it.</summary>
+    public NavMeshObstacle? standingObstacle;
 
     [NonSerializedState] public FlowerDisplayManager? displayManager;
     [NonSerializedState] public FlowerDisplaySingle? display;
@@ -34,7 +38,10 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
 
     CustomerState state;
     Register? subscribedRegister;
+    // The table whose basket these hands hold unpaid: it keeps the basket saved until the register has the money.
+    FlowerDisplayGroup? heldFrom;
     Action? positionsUpdated;
+    int walkingAvoidancePriority = -1;
 
     static readonly int lookIndexId = Animator.StringToHash(LookIndexParameter);
     static readonly int lookId = Animator.StringToHash(LookTrigger);
@@ -87,6 +94,7 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         // A customer from the pool starts over: it owes nothing and has not been let go.
         Dept = 0;
         HasPaid = false;
+        heldFrom = null;
         SetAgent(true);
     }
 
@@ -176,6 +184,8 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
     void TakeBasket()
     {
         MyBasketState = BasketState.pickingUp;
+        // The table's count drops and its held count rises together, so a kill in between loses no basket.
+        using var writes = PlayerPrefs.Group();
         var basket = display!.ReleaseBasket();
         // A place emptied before the customer got there gives nothing, and nothing is owed.
         if (basket == null) return;
@@ -187,6 +197,14 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
             return;
         }
         if (basket.BasketInfo != null) Dept += basket.BasketInfo.Price;
+        heldFrom = display.Group;
+        heldFrom?.Hold();
+    }
+
+    void ReleaseHold()
+    {
+        heldFrom?.Release();
+        heldFrom = null;
     }
 
     void StartQueueing()
@@ -220,6 +238,7 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
             return;
         }
         State = CustomerState.paying;
+        Wait(true);
         register!.TryGetMoneyFromCustomer(this);
     }
 
@@ -231,11 +250,33 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         if (!HasPaid || Dept > 0) return;
         Unsubscribe();
         State = CustomerState.leaving;
+        Wait(false);
         SetAgent(true);
     }
 
-    /// <summary>The register has taken the money and dequeued this customer.</summary>
-    public void OnPaid() => HasPaid = true;
+    /// <summary>In the queue the customer holds its ground against walkers; leaving, it walks like any other again.</summary>
+    void Wait(bool waiting)
+    {
+        var agent = Movement_Typed?.Agent;
+        if (agent == null) return;
+        if (waiting)
+        {
+            if (walkingAvoidancePriority < 0) walkingAvoidancePriority = agent.avoidancePriority;
+            agent.avoidancePriority = waitingAvoidancePriority;
+        }
+        else if (walkingAvoidancePriority >= 0)
+        {
+            agent.avoidancePriority = walkingAvoidancePriority;
+            walkingAvoidancePriority = -1;
+        }
+    }
+
+    /// <summary>The register has taken the money and dequeued this customer: the basket is sold.</summary>
+    public void OnPaid()
+    {
+        HasPaid = true;
+        ReleaseHold();
+    }
 
     void Leave()
     {
@@ -244,6 +285,8 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
             Movement_Typed?.SetDestination(exitPosition);
             return;
         }
+        // Unpaid only when there was no register to pay at: the basket was a gift.
+        ReleaseHold();
         DropBasket();
         gameObject.SetActive(false);
     }
@@ -261,6 +304,7 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
     {
         var agent = Movement_Typed?.Agent;
         if (agent != null) agent.enabled = on;
+        if (standingObstacle != null) standingObstacle.enabled = !on;
     }
 
     void Unsubscribe()
@@ -276,7 +320,10 @@ public class Humanoid_Customer : Humanoid, IRegisterCustomer
         Unsubscribe();
         if (display.IsAlive() && display!.IsOccupied && State is CustomerState.entering or CustomerState.drinking) display.IsOccupied = false;
         display = null;
+        // Still unpaid, the basket stays its table's in the save, and comes back there at the next start.
+        heldFrom = null;
         DropBasket();
+        Wait(false);
         base.OnDisable();
     }
 }

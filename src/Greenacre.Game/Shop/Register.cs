@@ -15,7 +15,7 @@ public interface IRegisterCustomer
 
 /// <summary>
 /// The cash desk: customers queue and pay into a saved coin count while the player or a cashier is at the
-/// desk, and the player collects the count in portions in its collection area.
+/// desk, and the player collects the count in portions in its collection area, for as long as it stands there.
 /// </summary>
 public class Register : Behaviour
 {
@@ -49,6 +49,7 @@ public class Register : Behaviour
     readonly ActionList positionListeners = new();
     bool isPlayerPresent, isCashierPresent;
     Coroutine? processing, collection;
+    bool isCollecting;
     IdKey key;
 
     public ResourceInfo? Resource => resource;
@@ -78,7 +79,7 @@ public class Register : Behaviour
 
     public int Count
     {
-        get => PlayerPrefs.GetInt(Key, defaultCount);
+        get => SavedValues.ReadInt(Key, defaultCount, 0, int.MaxValue);
         private set
         {
             PlayerPrefs.SetInt(Key, value);
@@ -93,6 +94,9 @@ public class Register : Behaviour
     {
         if (hasStarted && IsRunning && pendingCustomers.Count > 0) RestartProcessing();
     }
+
+    // A collection cut short by switching off must not keep the area from starting the next one.
+    protected override void OnDisable() => StopCollection();
 
     public Vector3 GetCustomerPosition(IRegisterCustomer customer)
     {
@@ -134,6 +138,8 @@ public class Register : Behaviour
     void TakeMoney(IRegisterCustomer customer)
     {
         LastPayingCustomerPosition = customer.Position;
+        // Saved with the end of the customer's hold on its basket, so a kill between them neither loses the sale nor sells twice.
+        using var writes = PlayerPrefs.Group();
         Count += customer.Dept;
         customer.Dept = 0;
         customer.OnPaid();
@@ -167,14 +173,35 @@ public class Register : Behaviour
     }
 
     /// <summary>The player-enter operation of the collection area.</summary>
-    public void OnPlayerEnter(Humanoid player)
+    public void OnPlayerEnter(Humanoid player) => StartCollection(player);
+
+    /// <summary>
+    /// The player-stay operation of the collection area: coins paid while the player keeps standing there,
+    /// after an earlier collection emptied the register, are collected too, without stepping out and back in.
+    /// </summary>
+    public void OnPlayerStay(Humanoid player)
+    {
+        if (!isCollecting && isActiveAndEnabled && Count > 0) StartCollection(player);
+    }
+
+    void StartCollection(Humanoid player)
+    {
+        StopCollection();
+        var routine = StartCoroutine(Collect(player));
+        // A register found empty ends the routine inside the start: no handle is kept to a finished one.
+        if (isCollecting) collection = routine;
+    }
+
+    void StopCollection()
     {
         if (collection != null) StopCoroutine(collection);
-        collection = StartCoroutine(Collect(player));
+        collection = null;
+        isCollecting = false;
     }
 
     IEnumerator Collect(Humanoid player)
     {
+        isCollecting = true;
         var start = Count;
         var streak = new ExchangeStreak();
         var pause = new WaitForSeconds(0f);
@@ -193,6 +220,7 @@ public class Register : Behaviour
             yield return pause;
         }
         collection = null;
+        isCollecting = false;
     }
 
     /// <summary>One collection step: the portion for <paramref name="start"/>, handed over in pile-sized chunks.</summary>

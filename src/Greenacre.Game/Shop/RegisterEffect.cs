@@ -2,12 +2,17 @@ using System.Numerics;
 
 namespace Greenacre.Game;
 
-/// <summary>The coin pile on a register: one model per <see cref="moneyPerEffect"/> coins, arriving from the payer.</summary>
+/// <summary>
+/// The coin pile on a register: one model per <see cref="moneyPerEffect"/> coins, arriving from the payer, up to
+/// <see cref="maxEffects"/> models; past that the pile stays as high and only the count grows.
+/// </summary>
 public class RegisterEffect : Behaviour
 {
     public Register? resourceStorage;
     public Formation? effectFormation;
     [Positive] public int moneyPerEffect = 5;
+    /// <summary>The most models the pile shows, however much money waits: left uncollected it would otherwise grow without end.</summary>
+    [Min(1), Max(DataLimits.Shown)] public int maxEffects = 45;
     public AnimationCurve? moveCurve;
     public float moveDuration = 0.3f;
     public AnimationCurve? heightCurve;
@@ -34,7 +39,8 @@ public class RegisterEffect : Behaviour
         effects.Count > 0 ? effects[^1].transform.position
         : effectFormation != null ? effectFormation.GetWorldPosition(0) : transform.position;
 
-    public static int TargetCount(int count, int moneyPerEffect) => count > 0 ? Math.Max(1, count / moneyPerEffect) : 0;
+    public static int TargetCount(int count, int moneyPerEffect, int maxEffects = int.MaxValue) =>
+        count > 0 ? Math.Clamp(count / moneyPerEffect, 1, Math.Max(1, maxEffects)) : 0;
 
     protected override void Start()
     {
@@ -69,7 +75,7 @@ public class RegisterEffect : Behaviour
 
     public void Rebuild(int count, bool animate)
     {
-        var target = TargetCount(count, Math.Max(1, moneyPerEffect));
+        var target = TargetCount(count, Math.Max(1, moneyPerEffect), maxEffects);
         TrimTo(target);
         for (var j = 0; effects.Count < target; j++)
         {

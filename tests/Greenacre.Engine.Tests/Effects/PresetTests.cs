@@ -15,6 +15,7 @@ public sealed class PresetTests : IDisposable
         "dust" => ParticlePresets.DustPuff(),
         "coins" => ParticlePresets.CoinBurst(),
         "leaves" => ParticlePresets.Leaves(),
+        "leaf burst" => ParticlePresets.LeafBurst(),
         "confetti" => ParticlePresets.Confetti(),
         "smoke" => ParticlePresets.Smoke(),
         _ => throw new ArgumentException(name),
@@ -26,6 +27,7 @@ public sealed class PresetTests : IDisposable
     [InlineData("dust", false)]
     [InlineData("coins", false)]
     [InlineData("leaves", true)]
+    [InlineData("leaf burst", false)]
     [InlineData("confetti", false)]
     [InlineData("smoke", true)]
     public void Preset_IsADetachedTemplate_WhoseCopiesPlay_AndOneShotsPutThemselvesAway(string name, bool loops)

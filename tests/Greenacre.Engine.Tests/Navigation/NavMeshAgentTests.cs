@@ -352,6 +352,41 @@ public class NavMeshAgentTests
         if (firstPriority < secondPriority) Assert.True(firstStray < secondStray, $"the important agent strayed {firstStray} m, the other {secondStray} m");
     }
 
+    [Theory]
+    [InlineData(0f)]   // standing in the way
+    [InlineData(-2f)]  // walking head-on at the agent
+    [InlineData(2f)]   // walking ahead of it, slower
+    public void Avoidance_AnObstacleThatDoesNotCarve_IsGoneRoundByEveryAgentAndNeverMoved(float obstacleSpeed)
+    {
+        using var host = new SceneHost();
+        Ground(-10, 10, -10, 10);
+        var go = new GameObject("Player");
+        go.transform.position = new Vector3(obstacleSpeed > 0f ? -3f : 0f, 0f, 0f);
+        var player = go.AddComponent<NavMeshObstacle>();
+        player.carving = false;
+        player.shape = NavMeshObstacleShape.Cylinder;
+        player.radius = 0.4f;
+        // The most important agent there can be still gives way to it.
+        var agent = Agent(new Vector3(-5, 0, 0), priority: 0);
+        var target = new Vector3(5, 0, 0);
+        agent.SetDestination(target);
+        Assert.Equal(2, agent.path.cornerCount); // not carved: the path runs straight through it
+
+        var closest = float.PositiveInfinity;
+        for (var i = 0; i < 900 && agent.hasPath; i++)
+        {
+            var p = go.transform.position;
+            if (MathF.Abs(p.X) < 4f) go.transform.position = p + new Vector3(obstacleSpeed * Dt, 0f, 0f);
+            var before = go.transform.position;
+            host.Frame(Dt);
+            Assert.Equal(before, go.transform.position);
+            closest = MathF.Min(closest, Horizontal(agent.transform.position, go.transform.position));
+        }
+
+        Assert.True(closest >= 0.85f, $"came within {closest} m (radii add up to 0.9 m)");
+        Assert.Equal(target, agent.transform.position);
+    }
+
     [Fact]
     public void Crowd_AgentsCrossingAClutteredFieldNeverGetStuck()
     {

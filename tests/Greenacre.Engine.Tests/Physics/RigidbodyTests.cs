@@ -19,11 +19,50 @@ public sealed class RigidbodyTests : PhysicsFixture
         var floating = Falling("Balloon", new Vector3(5f, 100f, 0f));
         floating.useGravity = false;
         Step(50);
-        // One second of fall (Jitter starts a new body's gravity at its second step).
-        Assert.InRange(rb.velocity.Y, -9.81f, -9.6f);
-        Assert.InRange(rb.transform.position.Y, 100f - 0.5f * 9.81f, 100f - 0.5f * 9.81f + 0.2f);
+        // One second of fall, from the very first step.
+        Assert.Equal(-9.81f, rb.velocity.Y, 3);
+        Assert.InRange(rb.transform.position.Y, 100f - 0.5f * 9.81f - 0.15f, 100f - 0.5f * 9.81f);
         Assert.Equal(rb.position, rb.transform.position);
         Assert.Equal(100f, floating.transform.position.Y);
+    }
+
+    [Theory]
+    [InlineData("new")]
+    [InlineData("made dynamic")]
+    [InlineData("gravity switched on")]
+    [InlineData("gravity switched off")]
+    public void Gravity_ActsFromTheFirstStepItApplies_AndStopsAtOnce(string change)
+    {
+        var rb = Falling("Ball", new Vector3(0f, 100f, 0f));
+        var falls = change != "gravity switched off";
+        if (change != "new")
+        {
+            if (change == "made dynamic") rb.isKinematic = true;
+            else rb.useGravity = !falls;
+            Step(3);
+            rb.velocity = Vector3.Zero;
+            if (change == "made dynamic") rb.isKinematic = false;
+            else rb.useGravity = falls;
+        }
+        Step();
+        Assert.Equal(falls ? -9.81f * Time.fixedDeltaTime : 0f, rb.velocity.Y, 5);
+    }
+
+    [Fact]
+    public void ASpinningBody_KeepsSpinning_UnlessGivenAngularDrag()
+    {
+        var free = Falling("Top", Vector3.Zero);
+        var damped = Falling("Damped top", new Vector3(5f, 0f, 0f));
+        foreach (var rb in (Rigidbody[])[free, damped])
+        {
+            rb.useGravity = false;
+            rb.angularVelocity = new Vector3(0f, 4f, 0f);
+        }
+        damped.angularDrag = 1f;
+        Assert.Equal(0f, free.angularDrag);
+        Step(100);
+        Assert.Equal(4f, free.angularVelocity.Y, 4);
+        Assert.InRange(damped.angularVelocity.Y, 0.4f, 0.7f);   // about e^-2 of it after two seconds
     }
 
     [Theory]
@@ -152,8 +191,11 @@ public sealed class RigidbodyTests : PhysicsFixture
         }
     }
 
-    [Fact]
-    public void CharacterBody_WalkingDiagonallyIntoAWall_SlidesAlongIt_OnTheGround()
+    [Theory]
+    [InlineData(0f, 4f, 0.01f)]
+    [InlineData(0f, 8f, 0.01f)]
+    [InlineData(3f, 3f, 0.025f)]
+    public void CharacterBody_WalkingIntoAWall_StopsAtItsFace_AndSlidesAlongIt_OnTheGround(float walkX, float walkZ, float gapWithin)
     {
         Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
         Box("Wall", new Vector3(0f, 1f, 3f), new Vector3(40f, 2f, 1f));   // near face at z = 2.5
@@ -164,19 +206,21 @@ public sealed class RigidbodyTests : PhysicsFixture
         capsule.center = new Vector3(0f, 0.9f, 0f);
         var rb = character.AddComponent<Rigidbody>();
         rb.freezeRotation = true;
-        character.AddComponent<Walker>().walk = new Vector3(3f, 0f, 3f);
+        rb.mass = 60f;
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+        character.AddComponent<Walker>().walk = new Vector3(walkX, 0f, walkZ);
 
-        var closest = float.MaxValue;
+        var deepest = float.MinValue;
         for (var i = 0; i < 150; i++)
         {
             Step();
-            closest = MathF.Min(closest, 2.5f - (character.transform.position.Z + 0.4f));
+            deepest = MathF.Max(deepest, character.transform.position.Z + 0.4f - 2.5f);
         }
 
         var p = character.transform.position;
-        Assert.True(closest > -0.05f, $"went {-closest} m into the wall");
-        Assert.True(p.Z > 1.8f, $"stopped short of the wall at z {p.Z}");
-        Assert.True(p.X > 6f, $"did not slide along the wall: x {p.X}");
+        Assert.True(deepest < 0.001f, $"went {deepest} m into the wall");
+        Assert.True(p.Z + 0.4f > 2.5f - gapWithin, $"stopped {2.5f - p.Z - 0.4f} m short of the wall");
+        if (walkX > 0f) Assert.True(p.X > 6f, $"did not slide along the wall: x {p.X}");
         Assert.Equal(0f, p.Y, 1);
         Assert.Equal(Quaternion.Identity, character.transform.rotation);
 

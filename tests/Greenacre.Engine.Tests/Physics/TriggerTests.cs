@@ -135,6 +135,78 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(["Zone: exit Character"], TakeLog());
     }
 
+    /// <summary>
+    /// What each of the two receivers heard, in order, as "kind kind ...": the collider told about may be any of
+    /// a side's colliders, and which side hears first follows which trigger is older.
+    /// </summary>
+    (string zone, string character) Heard()
+    {
+        var lines = TakeLog();
+        return (Of("Zone"), Of("Character"));
+
+        string Of(string receiver) => string.Join(" ", lines.Where(l => l.StartsWith(receiver + ":")).Select(l => l.Split(' ')[1]));
+    }
+
+    [Theory]
+    [InlineData("static", true)]
+    [InlineData("static", false)]
+    [InlineData("kinematic", true)]
+    [InlineData("kinematic", false)]
+    [InlineData("static with a solid desk", false)]
+    [InlineData("kinematic with a solid desk", true)]
+    public void ACharacterOfSolidAndTriggerColliders_IsOnePairWithAZone_WhicheverOfThemOverlap(string zoneKind, bool zoneFirst)
+    {
+        // The farmer's build: a body on the root, a solid capsule and a wider trigger on a child, a head above.
+        BoxCollider MakeZone()
+        {
+            var zone = Box("Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+            if (zoneKind.StartsWith("kinematic")) Body(zone);
+            if (zoneKind.EndsWith("desk")) zone.gameObject.AddComponent<BoxCollider>().size = new Vector3(1f, 0.5f, 1f);
+            Listen(zone);
+            return zone;
+        }
+        var zone = zoneFirst ? MakeZone() : null;
+        var character = new GameObject("Character");
+        character.transform.position = Outside;
+        Body(character.transform);
+        Listen(character.transform);
+        var colliders = new GameObject("Colliders");
+        colliders.transform.SetParent(character.transform, false);
+        var solid = colliders.AddComponent<SphereCollider>();
+        solid.radius = 0.3f;
+        var reach = colliders.AddComponent<SphereCollider>();
+        reach.isTrigger = true;
+        reach.radius = 0.9f;
+        var head = new GameObject("Head");
+        head.transform.SetParent(character.transform, false);
+        head.transform.localPosition = new Vector3(0f, 1.2f, 0f);
+        head.AddComponent<SphereCollider>().radius = 0.2f;
+        zone ??= MakeZone();
+        Step();
+        Assert.Empty(TakeLog());
+
+        // The wide trigger reaches the zone first, then the solid, then the head.
+        foreach (var x in (float[])[1.8f, 1.2f, 0f])
+        {
+            character.transform.position = new Vector3(x, 0f, 0f);
+            Step();
+        }
+        Assert.Equal(("enter stay stay", "enter stay stay"), Heard());
+
+        // One collider after another switched off while another still overlaps keeps the pair.
+        reach.enabled = false;
+        Step();
+        reach.enabled = true;
+        solid.enabled = false;
+        Step();
+        Assert.Equal(("stay stay", "stay stay"), Heard());
+
+        character.transform.position = Outside;
+        Step(2);
+        Assert.Equal(("exit", "exit"), Heard());
+        Assert.False(Greenacre.Engine.Physics.world.HasTriggerPairs(zone));
+    }
+
     [Theory]
     [InlineData("static trigger, kinematic body", false, "kinematic", true)]
     [InlineData("static trigger, dynamic body", false, "dynamic", true)]

@@ -161,6 +161,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["New.Awake", "New.OnEnable", "New.Start", "New.Update"], log.Of("New."));
     }
 
+    sealed class SteppingProbe : Probe
+    {
+        public Action<SteppingProbe>? onFixedUpdate;
+        protected override void FixedUpdate()
+        {
+            log?.Add($"{gameObject.name}.FixedUpdate");
+            onFixedUpdate?.Invoke(this);
+        }
+    }
+
+    [Fact]
+    public void ObjectMadeInAFixedStep_StartsBeforeThatFramesUpdate_AndFirstStepsInTheNextFrame()
+    {
+        var spawner = new GameObject("S").AddComponent<SteppingProbe>();
+        spawner.onFixedUpdate = _ =>
+        {
+            if (GameObject.Find("New") == null) new GameObject("New").AddComponent<SteppingProbe>();
+        };
+        host.Frame(Time.fixedDeltaTime * 3f);
+        Assert.Equal(["New.Awake", "New.OnEnable", "New.Start", "New.Update"], log.Of("New."));
+        Assert.Equal(3, log.Of("S.FixedUpdate").Count);
+
+        log.entries.Clear();
+        host.Frame(Time.fixedDeltaTime * 2f);
+        Assert.Equal(["New.FixedUpdate", "New.FixedUpdate", "New.Update"], log.Of("New."));
+    }
+
     [Fact]
     public void DisabledBehaviour_StartsOnlyOnceEnabled()
     {

@@ -109,7 +109,7 @@ public abstract class PreferenceStoreContract : IDisposable
     }
 
     [Fact]
-    public void ReadWithAnotherType_GivesCallersDefault_AcrossReopen()
+    public void ReadWithAnotherType_GivesCallersDefault_AndTheKindTells_AcrossReopen()
     {
         var store = Open();
         store.SetInt("int", 5);
@@ -125,6 +125,8 @@ public abstract class PreferenceStoreContract : IDisposable
         Assert.Equal(-1, store.GetInt("string", -1));
         Assert.Equal(-1f, store.GetFloat("string", -1f));
         Assert.True(store.HasKey("int") && store.HasKey("float") && store.HasKey("string"));
+        Assert.Equal([PreferenceKind.Int, PreferenceKind.Float, PreferenceKind.String, null],
+            new[] { "int", "float", "string", "missing" }.Select(store.KindOf));
     }
 
     [Fact]

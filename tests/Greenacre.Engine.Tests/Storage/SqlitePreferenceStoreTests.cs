@@ -37,6 +37,44 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("wal", command.ExecuteScalar());
     }
 
+    [Fact]
+    public void AGroupOfWrites_ReachesTheFileOnlyWhenTheOutermostGroupEnds_AndNotAtAllIfTheStoreDiesFirst()
+    {
+        using (var store = SqlitePreferenceStore.Open(FilePath))
+        {
+            store.BeginGroup();
+            store.SetInt("table", 2);
+            store.BeginGroup();
+            store.SetString("stack", "[]");
+            store.EndGroup();
+
+            // Reads see the writes at once; another reader of the file sees none of them yet.
+            Assert.Equal(2, store.GetInt("table"));
+            Assert.Equal(0, SavedRows());
+            store.EndGroup();
+            Assert.Equal(2, SavedRows());
+
+            store.BeginGroup();
+            store.SetInt("table", 3);
+            store.DeleteKey("stack");
+        }
+
+        // Closed inside a group, as a killed process leaves it: the group is gone, the earlier one stays.
+        using var reopened = SqlitePreferenceStore.Open(FilePath);
+        Assert.Equal(2, reopened.GetInt("table"));
+        Assert.Equal("[]", reopened.GetString("stack"));
+        Assert.Throws<InvalidOperationException>(reopened.EndGroup);
+    }
+
+    int SavedRows()
+    {
+        using var connection = new SqliteConnection($"Data Source={FilePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM preferences";
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
     public static TheoryData<string> UnusableFiles => new() { "garbage", "truncated", "damaged page" };
 
     [Theory]
@@ -108,50 +146,107 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Matches(new Regex(@"^prefs\.db\.corrupt-\d{8}-\d{6}$"), name);
     }
 
+    // A save this user may not write is not damaged: moving it aside would start the player from nothing.
     [SkippableTheory]
     [UnsupportedOSPlatform("windows")]
     [InlineData(UnixFileMode.None)]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead)]
-    public void Open_FileWeMayNotReadOrWrite_IsSetAside_AndStartsFresh(UnixFileMode mode)
+    public void Open_FileWeMayNotReadOrWrite_IsRefusedInOneLine_AndLeftAsItIs(UnixFileMode mode)
     {
         Skip.If(OperatingSystem.IsWindows(), "Unix file modes only.");
         using (var store = SqlitePreferenceStore.Open(FilePath))
             store.SetInt("k", 1);
+        byte[] saved = File.ReadAllBytes(FilePath);
         File.SetUnixFileMode(FilePath, mode);
-        Skip.If(CanOpenForWriting(FilePath), "File modes do not bind this user (the superuser).");
+        Skip.If(FileModes.AreIgnored, FileModes.IgnoredReason);
 
-        using (var store = SqlitePreferenceStore.Open(FilePath, new FixedClock(Noon)))
-        {
-            Assert.False(store.HasKey("k"));
-            store.SetInt("fresh", 1);
-        }
+        var refused = Assert.Throws<IOException>(() => SqlitePreferenceStore.Open(FilePath, new FixedClock(Noon)));
 
-        Assert.True(File.Exists(FilePath + ".corrupt-" + NoonStamp));
-        Assert.Single(log.Lines);
+        Assert.Equal($"Preferences file '{FilePath}' is not writable; it is left as it is.", refused.Message);
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(saved, File.ReadAllBytes(FilePath));
+        Assert.Empty(Directory.GetFiles(temp.Root, "*.corrupt-*"));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
-    public void Open_RowWhoseValueDoesNotFitItsType_ReadsAsDefault_WithWarning()
+    public void Open_AFolderWhereTheFileBelongs_IsSetAside_AndStartsFresh()
     {
-        using (var store = SqlitePreferenceStore.Open(FilePath))
-            store.SetInt("good", 3);
+        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "inside"), "kept");
+
+        using (var store = SqlitePreferenceStore.Open(FilePath, new FixedClock(Noon)))
+            store.SetInt("fresh", 1);
+
+        string setAside = FilePath + ".corrupt-" + NoonStamp;
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(setAside, "inside")));
+        Assert.True(File.Exists(FilePath));
+        Assert.Contains("it is a folder, not a file", Assert.Single(log.Lines).Message);
+    }
+
+    [Fact]
+    public void Open_AWalLeftFromTheFileThisOneReplaced_NeverBringsItsValuesBack()
+    {
+        string wal = FilePath + "-wal", shm = FilePath + "-shm";
+        using (var old = SqlitePreferenceStore.Open(FilePath))
+        {
+            old.SetString("stale", "from the old file");
+            // Taken while the store is open, so the WAL still holds the write: what a killed game leaves behind.
+            File.Copy(wal, wal + ".kept");
+            File.Copy(shm, shm + ".kept");
+        }
+        // Another database put in the file's place, as a copied-back backup in the default journal mode would be.
+        File.Delete(FilePath);
+        using (var other = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID;" +
+                "INSERT INTO preferences VALUES ('kept', 'int', 3)";
+            command.ExecuteNonQuery();
+        }
+        File.Move(wal + ".kept", wal);
+        File.Move(shm + ".kept", shm);
+
+        using var store = SqlitePreferenceStore.Open(FilePath);
+
+        Assert.False(store.HasKey("stale"));
+        Assert.Equal(3, store.GetInt("kept"));
+        Assert.Contains("deleted a WAL left from another file", Assert.Single(log.Lines).Message);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    // A table made by something else, whose columns allow nulls: only the rows that hold them are unreadable.
+    [InlineData(true)]
+    public void Open_RowsThatCannotBeRead_ReadAsDefault_WithAWarningEach_AndTheRestIsKept(bool nullableTable)
+    {
         using (var connection = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO preferences (key, type, value) VALUES ('bad', 'int', 'three'), ('odd', 'colour', 1)";
+            command.CommandText = (nullableTable
+                    ? "CREATE TABLE preferences (key TEXT PRIMARY KEY, type TEXT, value);" +
+                      "INSERT INTO preferences VALUES ('untyped', NULL, 3), (NULL, 'int', 4);"
+                    : "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID;") +
+                "INSERT INTO preferences (key, type, value) VALUES ('good', 'int', 3), ('bad', 'int', 'three'), ('odd', 'colour', 1)";
             command.ExecuteNonQuery();
         }
 
-        using var reopened = SqlitePreferenceStore.Open(FilePath);
+        using (var reopened = SqlitePreferenceStore.Open(FilePath))
+        {
+            Assert.Equal(3, reopened.GetInt("good"));
+            Assert.Equal(-1, reopened.GetInt("bad", -1));
+            Assert.False(reopened.HasKey("odd") || reopened.HasKey("untyped"));
+            reopened.SetInt("untyped", 5);
+        }
 
-        Assert.Equal(3, reopened.GetInt("good"));
-        Assert.Equal(-1, reopened.GetInt("bad", -1));
-        Assert.False(reopened.HasKey("odd"));
-        Assert.Equal(2, log.Lines.Count);
+        Assert.Equal(nullableTable ? 4 : 2, log.Lines.Count);
         Assert.Contains(log.Lines, line => line.Message.Contains("'bad'"));
-        Assert.True(File.Exists(FilePath));
+        Assert.All(log.Lines, line => Assert.Equal(LogLevel.Warning, line.Level));
         Assert.Empty(Directory.GetFiles(temp.Root, "*.corrupt-*"));
+        using var again = SqlitePreferenceStore.Open(FilePath);
+        Assert.Equal(5, again.GetInt("untyped"));
     }
 
     [Fact]
@@ -195,16 +290,4 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
-    static bool CanOpenForWriting(string path)
-    {
-        try
-        {
-            using var file = File.Open(path, FileMode.Open, FileAccess.ReadWrite);
-            return true;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
 }

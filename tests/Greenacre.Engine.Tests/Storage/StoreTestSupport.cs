@@ -29,3 +29,35 @@ sealed class FixedClock(DateTimeOffset now) : TimeProvider
     public override DateTimeOffset GetUtcNow() => now;
     public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
 }
+
+/// <summary>Whether file modes bind this process: the superuser writes whatever the modes say.</summary>
+static class FileModes
+{
+    public const string IgnoredReason = "File modes do not bind this user (the superuser).";
+
+    static readonly Lazy<bool> ignored = new(() =>
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        var folder = Directory.CreateTempSubdirectory("greenacre-modes-");
+        try
+        {
+            File.SetUnixFileMode(folder.FullName, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            try
+            {
+                File.WriteAllText(Path.Combine(folder.FullName, "probe"), "");
+                return true;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            folder.Delete(recursive: true);
+        }
+    });
+
+    public static bool AreIgnored => ignored.Value;
+}

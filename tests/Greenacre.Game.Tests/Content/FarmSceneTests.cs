@@ -105,6 +105,47 @@ public sealed class FarmSceneTests
     }
 
     [Fact]
+    public void TheFarmsGameManager_AnnouncesEachStateThroughTheSharedEvents_SoListenersHearAPause()
+    {
+        using var host = Open(new MemoryPreferenceStore());
+        var manager = EngineObject.FindObjectsOfType<GameManager>(false).Single();
+        var catalog = GameContent.catalog!;
+        Assert.Same(catalog.Get<GameEvent>("gameWon"), manager.GameWonEvent);
+        Assert.Same(catalog.Get<GameEvent>("gameOver"), manager.GameOverEvent);
+        var paused = 0;
+        catalog.Get<GameEvent>("gamePaused").Register(() => paused++);
+
+        manager.GameState = GameManager.GameStateEnum.notPlaying;
+
+        Assert.Equal(1, paused);
+    }
+
+    [Fact]
+    public void ThePlayersStackAndTheHomeStand_KeepTheirBasketsAcrossARestart()
+    {
+        var store = new MemoryPreferenceStore();
+        using (var host = Open(store))
+        {
+            var stand = EngineObject.FindObjectsOfType<BasketManager>(false).Single();
+            var plant = stand.PlantPatch!.plants[0];
+            for (var i = 0; i < stand.BasketCapacity + 1; i++) stand.OnPlantCut(plant);
+            host.RunFrames(90, Dt);
+            stand.OnStaffEnter(Player());
+            Assert.Equal(1, Player().BasketCarrier!.BasketCount);
+        }
+
+        using var log = new LogCapture();
+        using (var host = Open(store))
+        {
+            Assert.DoesNotContain(log.Lines, l => l.level != LogLevel.Info);
+            var carried = Assert.Single(((FlowerBasketCarrier_Staff)Player().BasketCarrier!).baskets);
+            Assert.Equal("tulipBasket", carried.BasketInfo!.name);
+            var waiting = Assert.Single(EngineObject.FindObjectsOfType<BasketManager>(false).Single().baskets);
+            Assert.Equal((1, false), (waiting.FlowerCount, waiting.IsFull));
+        }
+    }
+
+    [Fact]
     public void OnAFarmBoughtWhole_CustomersStandBesideTheTables_AcrossFromTheStaff_AndQueueOnWalkableGround()
     {
         var store = new MemoryPreferenceStore();
@@ -253,7 +294,8 @@ public sealed class FarmSceneTests
         var all = EngineObject.FindObjectsOfType<GroundTile>(true).Where(t => t.price > 0).ToList();
         Assert.Equal(all.OrderBy(t => t.name), bought.OrderBy(t => t.name));
         Assert.InRange(all.Count, 10, 14);
-        Assert.InRange(bought[^1].price, 1500, 2500);
+        // The ladder the autoplay balanced: the last tile asks for about half an hour of takings.
+        Assert.InRange(bought[^1].price, 3000, 6000);
         Assert.Equal(bought.Count, PaidGround().Value);
         Assert.Contains(bought, t => t.requiredLevel >= 4);
         // Tables that came with land bought in play seat their customers as well as those there from the start.

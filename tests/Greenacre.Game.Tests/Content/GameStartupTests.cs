@@ -58,6 +58,20 @@ public class GameStartupTests
     }
 
     [Fact]
+    public void ARun_SavesIntoItsDataFolder_ANewGameItsStartingCoinsAtOnce()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("greenacre-saves-").FullName;
+        try
+        {
+            Assert.Equal(0, Run(new RecordingFrontend(), "--frames", "1", "--data-dir", dataDir).exit);
+
+            using var saved = SqlitePreferenceStore.Open(Path.Combine(dataDir, DataDirectory.PreferencesFileName));
+            Assert.StartsWith("""{"list":[{"id":"coin","count":""", saved.GetString("resources_player"));
+        }
+        finally { Directory.Delete(dataDir, true); }
+    }
+
+    [Fact]
     public void NoWindow_ExitsOne_WithTheFrontendsReason()
     {
         var frontend = new RecordingFrontend("no display; run with --headless");
@@ -86,6 +100,32 @@ public class GameStartupTests
     }
 
     [Theory]
+    [InlineData("data", "data")]        // names a file
+    [InlineData("file/data", "file")]   // lies under a file
+    [InlineData("data", null)]          // another copy of the game runs on it
+    public void AnUnusableDataFolder_ExitsOne_WithOneLineNamingIt_BeforeAnyWindowOpens(string folder, string? file)
+    {
+        var root = Directory.CreateTempSubdirectory("greenacre-folder-").FullName;
+        try
+        {
+            var dataDir = Path.Combine(root, folder);
+            if (file != null) File.WriteAllText(Path.Combine(root, file), "");
+            using var other = file == null ? DataFolder.Open(dataDir) : null;
+            other?.Preferences.SetInt("coins", 7);
+            var frontend = new RecordingFrontend();
+
+            var (exit, _, errors) = Run(frontend, "--frames", "3", "--data-dir", dataDir);
+
+            Assert.Equal(1, exit);
+            var line = Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"error: Data folder '{dataDir}' ", line);
+            Assert.Empty(frontend.calls);
+            if (other != null) Assert.Equal(7, other.Preferences.GetInt("coins"));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Theory]
     [InlineData("broken.json", """{"type": "Nope", "name": "x"}""", "broken.json", "Nope")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": "stray", "colour": 1}""", "broken.json: GameEvent 'stray'", "colour")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": """, "broken.json", "malformed JSON")]
@@ -93,7 +133,7 @@ public class GameStartupTests
     [InlineData("scenes/Farm.json", """{"name": "Farm", "objects": []}""", "scenes/Farm.json: scene 'Farm': field 'objects'", "must not be empty")]
     public void BrokenDesignerData_ExitsTwo_WithALineNamingTheFileTheOwnerAndTheField(string file, string? json, string where, string what)
     {
-        var content = CopyOfShippedData();
+        var content = ShippedContent.Copy();
         try
         {
             var path = Path.Combine(content, file);
@@ -121,7 +161,7 @@ public class GameStartupTests
     [Fact]
     public void OneBrokenKindsFile_GivesItsFaultAndOneCountOfTheReferencesIntoIt()
     {
-        var content = CopyOfShippedData();
+        var content = ShippedContent.Copy();
         try
         {
             var kinds = Path.Combine(content, "resources", "kinds.json");
@@ -143,19 +183,6 @@ public class GameStartupTests
     {
         GameData.RegisterTypes();
         return DataCatalog.Load(ShippedContent.DataFolder()).Get<ResourceInfoDatabase>("resourceInfoDatabase").resourceInfos.Count;
-    }
-
-    static string CopyOfShippedData()
-    {
-        var source = ShippedContent.DataFolder();
-        var target = Directory.CreateTempSubdirectory("greenacre-content-").FullName;
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        return target;
     }
 
     [Fact]
@@ -182,4 +209,45 @@ public class GameStartupTests
         Assert.Equal(Hash(5), Hash(5));
         Assert.NotEqual(Hash(5), Hash(6));
     }
+
+    /// <summary>Runs the headless frontend and notes where the farmer got to.</summary>
+    sealed class FarmerWatch : IFrontend
+    {
+        public Vector3 start, end;
+
+        public string? Open() => null;
+
+        public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
+        {
+            var farmer = EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single().transform;
+            start = farmer.position;
+            new HeadlessFrontend().Run(host, options, quit);
+            end = farmer.position;
+        }
+
+        public void Close() { }
+    }
+
+    [Fact]
+    public void AHeadlessRun_TakesTheScriptedDemoInput_AsAWindowedOneDoes()
+    {
+        var before = Environment.GetEnvironmentVariable(YardDemoInputVariable);
+        Environment.SetEnvironmentVariable(YardDemoInputVariable, "walk");
+        try
+        {
+            var watch = new FarmerWatch();
+            var options = LaunchOptions.Parse(TestDataDirectory.With("--headless", "--scene", "Yard", "--frames", "180", "--seed", "1"), out _)!;
+            Assert.Equal(0, GameStartup.Run(options, watch, new StringWriter(), new StringWriter()));
+            // The walk demo presses at 0.4 s and drags toward the crate from then on.
+            var walked = watch.end - watch.start;
+            Assert.True(new Vector2(walked.X, walked.Z).Length() > 1.5f, $"the farmer went from {watch.start} to {watch.end}");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(YardDemoInputVariable, before);
+        }
+    }
+
+    // The name the README gives, wherever the demos live.
+    const string YardDemoInputVariable = "GREENACRE_DEMO_INPUT";
 }

@@ -29,6 +29,38 @@ public class PhysicsContentTests
     }
 
     [Theory]
+    [InlineData(1f)]     // a building's wall
+    [InlineData(0.1f)]   // a fence panel
+    public void TheFarmerDraggedStraightIntoAWall_StopsAtItsFace_NotInIt(float thickness)
+    {
+        using var host = new SceneHost();
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        ShippedContent.Open(host, "Yard");
+        host.RunFrames(2);
+        var farmer = EngineObject.FindObjectsOfType<Humanoid_Player>(false).Single().transform;
+        const float radius = 0.35f;   // the farmer's capsule
+        var wall = new GameObject("Wall") { layer = GameLayers.Fence };
+        wall.transform.position = farmer.position + new Vector3(-3f - thickness / 2f, 1f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(thickness, 2f, 6f);
+        var face = wall.transform.position.X + thickness / 2f;
+
+        // A full drag toward screen left, which the camera makes world -x, for two and a half seconds.
+        var anchor = new Vector2(640f, 240f);
+        var deepest = float.MinValue;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            Input.BeginFrame();
+            Input.SetPointer(frame == 0 ? anchor : anchor + new Vector2(-40f, 0f), true, frame == 0, false);
+            host.Frame(1f / 60f);
+            deepest = MathF.Max(deepest, face - (farmer.position.X - radius));
+        }
+
+        var gap = farmer.position.X - radius - face;
+        Assert.True(deepest < 0.002f, $"the farmer went {deepest * 100f:F1} cm into the wall");
+        Assert.InRange(gap, -0.002f, 0.01f);
+    }
+
+    [Theory]
     [InlineData("\"Bot\"", "\"Robot\"", "'physics': field 'layerNames[7]': the game puts 'Bot' objects on layer 7, but the data names it 'Robot'")]
     [InlineData("\"Ground\"", "\"Grass\"", "'physics': field 'ignoredLayerPairs[1].second': no layer is named 'Ground'")]
     [InlineData("\"walkableLayers\": [\"Ground\"]", "\"walkableLayers\": [\"Moon\"]", "'physics': field 'walkableLayers[0]': no layer is named 'Moon'")]

@@ -207,6 +207,67 @@ public sealed class RigTests : IDisposable
         Assert.Equal(Vector3.One, body.localScale);
     }
 
+    static float Degrees(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * 180f / MathF.PI;
+
+    /// <summary>Over <paramref name="frames"/> frames, the most any bone below <paramref name="root"/> turns from where it started.</summary>
+    float LargestTurn(Transform root, int frames, Action? eachFrame = null)
+    {
+        var bones = root.GetComponentsInChildren<Transform>(true);
+        host.RunFrames(1);
+        var start = bones.Select(b => b.localRotation).ToArray();
+        var largest = 0f;
+        for (var f = 0; f < frames; f++)
+        {
+            host.RunFrames(1);
+            eachFrame?.Invoke();
+            for (var i = 0; i < bones.Length; i++) largest = MathF.Max(largest, Degrees(start[i], bones[i].localRotation));
+        }
+        return largest;
+    }
+
+    [Fact]
+    public void Humanoid_IdlesAndCarries_WithMotionAPlayerSees()
+    {
+        var model = HumanoidRig.Build(HumanoidLook.Farmer);
+        var animator = model.GetComponent<Animator>()!;
+        Assert.True(LargestTurn(model.transform, 200) >= 8f, "the idle pose stands like a statue");
+
+        // Carrying, the hands bob round the stack: measured from the chest, so the idle's sway does not count.
+        animator.SetLayerWeight(HumanoidAnimations.LayerOf(HumanoidAnimations.CarryLayer), 1f);
+        var spine = model.transform.Find(HumanoidRig.Spine)!;
+        var hand = model.transform.Find(HumanoidRig.HandR)!;
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        LargestTurn(model.transform, 120, () =>
+        {
+            var y = spine.InverseTransformPoint(hand.position).Y * spine.lossyScale.Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        });
+        Assert.True(high - low >= 0.05f, $"the carrying hands move {high - low:F3} m");
+    }
+
+    [Theory]
+    [InlineData(AnimalKind.Cow)]
+    [InlineData(AnimalKind.Sheep)]
+    [InlineData(AnimalKind.Pig)]
+    [InlineData(AnimalKind.Chicken)]
+    public void Animal_Bounce_HopsClearOffTheGround(AnimalKind kind)
+    {
+        var animal = AnimalRig.Build(new AnimalLook(kind));
+        var animator = animal.GetComponent<Animator>()!;
+        var body = animal.transform.Find(AnimalRig.Body)!;
+        host.RunFrames(200);   // the idle's own bob settles into its loop
+        var rest = body.position.Y;
+        var highest = rest;
+        animator.SetTrigger(AnimalAnimations.Bounce);
+        var turn = LargestTurn(animal.transform.Find(AnimalRig.Legs[0])!.parent!, 30, () => highest = MathF.Max(highest, body.position.Y));
+
+        Assert.True(highest - rest >= 0.04f, $"the bounce lifts the body {highest - rest:F3} m");
+        Assert.True(turn >= 10f, $"no bone turns more than {turn:F1}° in the bounce");
+    }
+
     [Fact]
     public void CowAndSheep_CarryTheBonesGameCodeScales()
     {

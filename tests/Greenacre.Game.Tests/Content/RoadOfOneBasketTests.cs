@@ -77,7 +77,9 @@ public sealed class RoadOfOneBasketTests(ITestOutputHelper output)
 
             coins = road.Coins;
             paid = tile.PaidPrice;
-            tableBaskets = road.table.displays.Count(d => d.HasBasket);
+            // Baskets that customers took and have not paid for yet come back onto the table as well.
+            var held = store.GetInt(road.table.HeldKey);
+            tableBaskets = Math.Min(road.table.displays.Count, road.table.displays.Count(d => d.HasBasket) + held);
             host.Frame(Dt);
         }
 

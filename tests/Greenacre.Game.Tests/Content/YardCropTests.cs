@@ -50,7 +50,11 @@ public class YardCropTests
         for (var frame = 0; frame < 6000 && patch.State != PlantPatch.StateEnum.idle; frame++)
         {
             var standing = patch.plants.Where(p => p.Health > 0).ToList();
-            if (standing.Count > 0) WalkTo(host, player, Nearest(player, standing).transform.position, 1f, ref dragging);
+            if (standing.Count == 0) continue;
+            // As a person would, the farmer walks at the crop until it is in front, not just near.
+            var next = Nearest(player, standing);
+            var ahead = player.GetTargetAngle(next) < player.toolTargetDetectionAngle;
+            WalkTo(host, player, next.transform.position, ahead ? 1f : 0f, ref dragging);
             tookUpTheScythe |= player.EquippedTool is Tool_Scythe;
         }
         Assert.True(tookUpTheScythe, "the farmer never took up the scythe");
@@ -65,5 +69,34 @@ public class YardCropTests
         Assert.Equal(PlantPatch.StateEnum.idle, patch.State);
         host.RunFrames(10, Dt);
         Assert.Equal(PlantPatch.StateEnum.dry, patch.State);
+    }
+
+    [Fact]
+    public void AFarmerWalkingUpAndDownTheRowsOfAWateredPatch_CutsItToTheLastPlant_EachOnce()
+    {
+        using var host = YardSceneTests.Open(new MemoryPreferenceStore());
+        var player = YardSceneTests.Player();
+        // Its sprinkler waters it, so it waits watered for the scythe.
+        var patch = GameObject.Find("Lavender patch")!.GetComponent<PlantPatch>()!;
+        host.RunFrames(60, Dt);
+        Assert.Equal(PlantPatch.StateEnum.watered, patch.State);
+        var cuts = new Dictionary<NewPlant, int>();
+        patch.PlantCut += plant => cuts[plant] = cuts.GetValueOrDefault(plant) + 1;
+
+        var spawner = patch.PlantSpawner!;
+        var cell = (spawner.MaxPos - spawner.MinPos) / new Vector3(spawner.gridSize.x, 1f, spawner.gridSize.z);
+        var rows = Enumerable.Range(0, spawner.gridSize.z).Select(k => spawner.MinPos.Z + cell.Z * (k + 0.5f)).ToList();
+        float[] ends = [spawner.MinPos.X - 0.3f, spawner.MaxPos.X + 0.3f];
+        var walker = new ScriptedPlayer(host, player);
+        walker.WalkTo(new Vector3(ends[0], 0f, rows[0]), 0.3f);
+        var sweeps = 0;
+        for (var leg = 1; sweeps < 6 && patch.State == PlantPatch.StateEnum.watered; sweeps++, rows.Reverse())
+            foreach (var z in rows)
+                walker.WalkTo(new Vector3(ends[leg++ % 2], 0f, z), 0.3f);
+
+        Assert.True(patch.State == PlantPatch.StateEnum.idle,
+            $"after {sweeps} sweeps plants still stand: {string.Join(" ", patch.plants.Where(p => p.Health > 0).Select(p => p.transform.position))}");
+        Assert.Equal(patch.PlantCount, cuts.Count);
+        Assert.All(cuts.Values, n => Assert.Equal(1, n));
     }
 }

@@ -47,6 +47,50 @@ public class CropToolTests : CropFixture
         Assert.Equal(20, far.Health);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-50f)] // the hand swings the blade to the far side: the reach stays with the farmer
+    public void ASwing_CutsEveryCropWithinTheScythesRangeInTheFarmersCone_AndTheOneUnderfoot_AndNothingBeyond(float handYaw)
+    {
+        var farmer = Character<Humanoid>(withRig: false);
+        var hand = new GameObject("Hand").transform;
+        hand.SetParent(farmer.transform, false);
+        hand.localPosition = new Vector3(0.3f, 1.6f, 0.2f);
+        hand.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, handYaw * MathF.PI / 180f);
+        farmer.humanoidGraphic!.rightHand = hand;
+        // Plants every 0.9 all round the farmer, who faces +z, as on a patch.
+        var patch = WateredPatch(1, new Vector3(0f, 0f, 20f));
+        var field = new List<NewPlant>();
+        for (var x = -3; x <= 3; x++)
+            for (var z = -2; z <= 4; z++)
+            {
+                // The one the farmer stands on is a little behind its feet.
+                var plant = EngineObject.Instantiate(patch.plants[0]);
+                plant.transform.position = x == 0 && z == 0 ? new Vector3(0.1f, 0f, -0.3f) : new Vector3(0.9f * x, 0f, 0.9f * z);
+                plant.Patch = patch;
+                field.Add(plant);
+            }
+        Frames(2, Step);
+        foreach (var plant in field) plant.Health = plant.MaxHealth;
+        var scythe = CropTool<Tool_Scythe>(Game.Tool.ToolType.scythe);
+        scythe.Equip(farmer);
+        Frames(2, Step);
+
+        scythe.OnActionStarted(field[0]);
+        Frames(10, Step);
+        scythe.OnActionRan(field[0]);
+        Frames(2, Step);
+
+        foreach (var plant in field)
+        {
+            var distance = Vector3.Distance(plant.transform.position, farmer.transform.position);
+            var inReach = distance <= scythe.underfoot
+                || (distance <= scythe.Range && Vector3.Angle(Vector3.UnitZ, plant.transform.position) < farmer.toolTargetDetectionAngle);
+            Assert.True(plant.Health == (inReach ? 15 : 20), $"the plant at {plant.transform.position} has {plant.Health}");
+        }
+        Assert.Contains(field, p => p.Health == 15);
+    }
+
     [Fact]
     public void AGoldenScythe_ChangesNothingOnAPatchCrop_AndACancelledSwingCutsNoMore()
     {

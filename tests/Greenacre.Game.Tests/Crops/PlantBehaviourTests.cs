@@ -3,7 +3,7 @@ namespace Greenacre.Game.Tests.Crops;
 public class PlantBehaviourTests : CropFixture
 {
     [Fact]
-    public void TheSoil_DarkensAtOnceWhenWatered_DriesOverTheFullFadeAfterTheCut_AndATenthOfANewOneWhenThePatchTurnsDry()
+    public void TheSoil_DarkensAtOnceWhenWatered_ButFullyOnlyWhenFull_StaysWetUnderACropNotYetCutAway_DriesOverTheFullFadeAfterTheCut_AndATenthOfANewOneWhenThePatchTurnsDry()
     {
         var patch = Patch(1, 1, threshold: 1f, dryDuration: 1f);
         var plant = patch.plants[0];
@@ -11,11 +11,13 @@ public class PlantBehaviourTests : CropFixture
         var material = soil.renderer!.material!;
 
         plant.Water(10);
-        Assert.Equal(Color.Lerp(soil.zeroColor, soil.maxColor, 0.5f), material.color);
+        Assert.Equal(Color.Lerp(soil.zeroColor, soil.maxColor, 0.5f * soil.partialShare), material.color);
         plant.Water(10);
         Assert.Equal(soil.maxColor, material.color);
+        plant.ApplyDamage(15, false);
+        Assert.Equal(soil.maxColor, material.color);
 
-        plant.ApplyDamage(20, false);
+        plant.ApplyDamage(5, false);
         Assert.Equal(PlantPatch.StateEnum.idle, patch.State);
         Assert.InRange(soil.LastFadeDuration, soil.zeroDurationRange.X, soil.zeroDurationRange.Y);
         Frames(10, Step);
@@ -29,12 +31,28 @@ public class PlantBehaviourTests : CropFixture
     }
 
     [Fact]
+    public void AShippedPatchPlant_BloomsOnlyWhenFull_AndIsBackToASproutOnlyWhenEmpty()
+    {
+        var plant = Patch(1, 1).plants[0];
+        var sprout = plant.states.Count - 1;
+        for (var h = 0; h <= plant.MaxHealth; h++)
+        {
+            plant.Health = h;
+            Assert.True((plant.stateIndex == 0) == (h == plant.MaxHealth) && (plant.stateIndex == sprout) == (h == 0),
+                $"at {h} of {plant.MaxHealth} the plant shows stage {plant.stateIndex}");
+            Assert.True(plant.states[plant.stateIndex].graphics!.transform.localScale.X >= 0.85f);
+        }
+    }
+
+    [Fact]
     public void AHealthBar_ShowsWhilePartlyCut_HidesTimeoutAfterTheLastCut_AndShowsAgainOnTheNextChangeOfLevel()
     {
         var patch = Patch(1, 1, threshold: 1f);
         var plant = patch.plants[0];
-        var bar = plant.GetComponent<HealthIndicatorTarget>()!;
-        var manager = plant.GetComponent<NewPlantHealthIndicatorManager>()!;
+        // The shipped plants show their patch's progress bar instead; the per-plant bar stays for other crops.
+        var bar = plant.gameObject.AddComponent<HealthIndicatorTarget>();
+        bar.enabled = false;
+        var manager = plant.gameObject.AddComponent<NewPlantHealthIndicatorManager>();
         Assert.False(bar.enabled);
         plant.Water(20);
         Assert.False(bar.enabled); // full

@@ -6,6 +6,22 @@ public class PlantPatchTests : CropFixture
 {
     static void Fill(NewPlant plant) => plant.Water(plant.MaxHealth);
 
+    [Fact]
+    public void PatchPlantsPopUpInAWaveFromTheCorner_TheCornerOneWithNoDelayShowingInTheFrameItSpawns()
+    {
+        var go = EngineObject.Instantiate(Templates.Get(CropTemplates.PatchOf(CropTemplates.PatchCrops[0])));
+        var spawner = go.GetComponent<NewPlantSpawner>()!;
+        spawner.gridSize = new Vector3Int(2, 1, 1);
+        spawner.delay = 0.1f;
+        Frames(1, Step);
+
+        var (corner, next) = (spawner.Spawned[0], spawner.Spawned[1]);
+        Assert.True(corner.graphics!.gameObject.activeInHierarchy, "the plant with no delay is hidden in its first frame");
+        Assert.False(next.graphics!.gameObject.activeSelf);
+        Frames(6, Step);
+        Assert.True(next.graphics.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(3f)]
     [InlineData(0f)]
@@ -190,5 +206,36 @@ public class PlantPatchTests : CropFixture
         listener.enabled = true;
         patch.plants[0].ApplyDamage(20, false);
         Assert.Equal(["watered", "idle"], calls);
+    }
+
+    [Fact]
+    public void TheProgressBar_CountsOnlyFullPlantsTowardTheAutoWaterShare_FillsWhileItAutoWaters_ThenShowsTheShareCut()
+    {
+        var patch = Patch(10, 1, threshold: 0.5f);
+        var view = patch.GetComponentInChildren<PlantPatchProgressBar>(true)!;
+        (PatchProgress.Kind, float, bool) Shown()
+        {
+            Frames(1, Step);
+            var p = PatchProgress.Of(patch);
+            return (p.kind, MathF.Round(p.fraction, 2), view.bar!.activeSelf);
+        }
+        Assert.Equal((PatchProgress.Kind.none, 0f, false), Shown());
+        foreach (var plant in patch.plants) plant.Water(plant.MaxHealth / 2);
+        Assert.Equal((PatchProgress.Kind.watering, 0f, true), Shown()); // all half full, none full
+        for (var i = 0; i < 4; i++) Fill(patch.plants[i]);
+        Assert.Equal((PatchProgress.Kind.watering, 0.8f, true), Shown());
+        Assert.Equal(0.8f, view.fill!.localScale.X, 2);
+        Fill(patch.plants[4]);
+        Assert.Equal(PlantPatch.StateEnum.autoWater, patch.State);
+        Assert.Equal((PatchProgress.Kind.watering, 1f, true), Shown());
+
+        Frames(30, Step);
+        Assert.Equal(PlantPatch.StateEnum.watered, patch.State);
+        Assert.Equal((PatchProgress.Kind.none, 0f, false), Shown()); // nothing cut yet
+        patch.plants[0].ApplyDamage(20, false);
+        patch.plants[1].ApplyDamage(6, false);
+        Assert.Equal((PatchProgress.Kind.harvest, 0.13f, true), Shown());
+        foreach (var plant in patch.plants) plant.ApplyDamage(20, false);
+        Assert.Equal((PatchProgress.Kind.none, 0f, false), Shown()); // idle: the countdown shows instead
     }
 }

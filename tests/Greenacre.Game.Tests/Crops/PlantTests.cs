@@ -30,6 +30,26 @@ public class PlantTests : CropFixture
     }
 
     [Fact]
+    public void TheLeafBurstOfACut_EndsAndGoesBackToItsPool_SoAFewCopiesServeAnyNumberOfCuts()
+    {
+        var burst = Wheat().damagedParticlePrefab!;
+        Frames(1, Step);
+        // Five minutes of cutting, a cut every third of a second.
+        for (var cut = 0; cut < 900; cut++)
+        {
+            burst.Create(new Vector3(cut % 5, 0f, 0f));
+            Frames(20, 1f / 60f);
+        }
+        var copies = Pool.GetPool(burst).transform.childCount;
+        Assert.InRange(copies, 1, 8);
+
+        Frames(180, 1f / 60f);
+        var live = EngineObject.FindObjectsOfType<PooledParticleSystem>(false).Where(p => p.MyParticleSystem!.particleCount > 0);
+        Assert.Empty(live);
+        Assert.Equal(copies, Pool.GetPool(burst).objects.Count);
+    }
+
+    [Fact]
     public void Regrowth_WaitsStrictlyMoreThanTheIntervalAfterACut_TheClockStandsStillWhileFull_AndAnEmptiedPlantAnimatesOnceWhenFull()
     {
         var plant = Wheat();

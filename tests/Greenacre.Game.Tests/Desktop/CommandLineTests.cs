@@ -86,4 +86,39 @@ public class CommandLineTests
         Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.errors}");
         Assert.Single(result.outputLines, l => l.StartsWith("state hash: ", StringComparison.Ordinal));
     }
+
+    [SkippableFact]
+    public void Sigterm_WhileTheContentIsStillLoading_EndsTheRunCleanly()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "needs POSIX signals and named pipes");
+        var content = ShippedContent.Copy();
+        try
+        {
+            // One data file becomes a named pipe, so loading waits on it for as long as the test likes.
+            var file = Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories)
+                .First(f => !Path.GetRelativePath(content, f).StartsWith("scenes", StringComparison.Ordinal));
+            var text = File.ReadAllText(file);
+            File.Delete(file);
+            using (var mkfifo = Process.Start("mkfifo", [file])) mkfifo.WaitForExit();
+            using var process = DesktopProgram.Start(["--headless", "--frames", "100000", "--content", content], noDisplay);
+
+            // Opening the pipe returns once the program opens it to read: it is loading its content now.
+            var opening = Task.Run(() => new FileStream(file, FileMode.Open, FileAccess.Write));
+            Assert.True(opening.Wait(TimeSpan.FromSeconds(60)), "the program never read its content");
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()])) kill.WaitForExit();
+            Thread.Sleep(300);
+            try
+            {
+                using var pipe = new StreamWriter(opening.Result);
+                pipe.Write(text);
+            }
+            // A program the signal killed has closed its end; its exit code says the rest.
+            catch (IOException) { }
+            var result = DesktopProgram.Finish(process, TimeSpan.FromSeconds(60));
+
+            Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.errors}");
+            Assert.Empty(result.errorLines);
+        }
+        finally { Directory.Delete(content, true); }
+    }
 }

@@ -218,6 +218,29 @@ public sealed class UnlockableTests : IDisposable
         Assert.Empty(log);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("four")]
+    [InlineData(-3)]
+    public void LandPaidInFull_StaysUnlocked_WhateverTheSavedLevelReads(object? savedLevel)
+    {
+        const string id = "6f1d2a3b-0000-4000-8000-000000000008";
+        store.SetInt("groundTilePaidPrice_" + id, 50);
+        if (savedLevel is int level) store.SetInt(PlayerLevelManager.LevelKey, level);
+        if (savedLevel is string text) store.SetString(PlayerLevelManager.LevelKey, text);
+        var levels = new GameObject("Levels").AddComponent<PlayerLevelManager>();
+        var (log, listen) = Listener();
+        var tile = Place<GroundTile>(id, 50, level: 4, before: listen);
+        host.Frame(Frame);
+
+        Assert.True(tile.IsUnlocked);
+        Assert.False(tile.lockedGroup!.activeSelf);
+        for (var i = 0; i < 4; i++) levels.LevelUp();
+        // Climbing back to its level does not sell it a second time.
+        Assert.Empty(log);
+        Assert.Equal(50, tile.PaidPrice);
+    }
+
     [Fact]
     public void BelowItsLevel_TheSignIsHiddenAndNothingIsPaid_TheLevelUpShowsIt()
     {

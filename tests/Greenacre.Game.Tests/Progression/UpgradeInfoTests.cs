@@ -13,8 +13,9 @@ public class UpgradeInfoTests
     [InlineData(null, 5, true, 100, "5", "6", null)]
     [InlineData(1, 6, true, 250, "6", "8", 1)]
     [InlineData(2, 8, false, 0, "8", "", 2)]
-    [InlineData(7, 8, false, 0, "8", "", 2)]
-    [InlineData(-3, 5, true, 100, "5", "6", 0)]
+    // Read within the steps, and left as saved: a track that gains steps again gives them back.
+    [InlineData(7, 8, false, 0, "8", "", 7)]
+    [InlineData(-3, 5, true, 100, "5", "6", -3)]
     public void Track_ReadsItsStoredIndex(int? stored, int value, bool hasUpgrade, int price, string current, string next, int? storedAfter)
     {
         using var host = new SceneHost();

@@ -2,11 +2,11 @@ namespace Greenacre.Game.Tests.Resources;
 
 public class InventoryTests
 {
-    static readonly ResourceInfo coin = new() { name = "coin", id = "coin", icon = "coin" };
+    internal static readonly ResourceInfo coin = new() { name = "coin", id = "coin", icon = "coin" };
     static readonly ResourceInfo wheat = new() { name = "wheat", id = "wheat", icon = "wheat" };
     static readonly ResourceInfo milk = new() { name = "milk", id = "milk", icon = "milk" };
 
-    static ResourceInfoDatabase Database(params ResourceInfo[] kinds) => new() { name = "db", resourceInfos = kinds.ToList() };
+    internal static ResourceInfoDatabase Database(params ResourceInfo[] kinds) => new() { name = "db", resourceInfos = kinds.ToList() };
 
     static Humanoid Carrier()
     {
@@ -16,7 +16,7 @@ public class InventoryTests
     }
 
     /// <summary>The player as a template builder makes it: saving under "resources_player", 50 coins for a new game.</summary>
-    static Humanoid_Player Player(ResourceInfoDatabase database, string id = "player")
+    internal static Humanoid_Player Player(ResourceInfoDatabase database, string id = "player")
     {
         var template = Templates.CreateDetached("Player");
         var ids = template.AddComponent<IDProvider_String>();
@@ -125,12 +125,17 @@ public class InventoryTests
     }
 
     [Fact]
-    public void NewGame_StartsWithExactlyTheDefaultCoins()
+    public void NewGame_StartsWithExactlyTheDefaultCoins_AndSavesThemAtOnce()
     {
+        var store = new MemoryPreferenceStore();
         using var host = new SceneHost();
+        PlayerPrefs.Use(store);
         var player = Player(Database(coin, wheat));
         host.Frame(1f / 60f);
+
         Assert.Equal("coin:50", Packs(player));
+        // Saved before anything changes, so the store holds what the player has even if the game dies now.
+        Assert.Equal("""{"list":[{"id":"coin","count":50}]}""", store.GetString("resources_player"));
     }
 
     [Fact]

@@ -121,6 +121,25 @@ public class RVScreenTests
     }
 
     [Fact]
+    public void AFailedAdThePanelDidNotAskFor_DeclinesTheOfferOnShow_AndClosesThePanel_ButNeverAnAnsweredOne()
+    {
+        using var fx = new Fixture();
+        fx.Offer("axe");
+
+        fx.screen.OnVideoAdFailed();
+        fx.Frames(30);
+        Assert.Equal(["axe False"], fx.answers);
+        Assert.False(fx.screen.IsShown);
+
+        fx.Offer("pickaxe", "Golden pickaxe");
+        fx.ClickWatch();
+        fx.ads.AnswerWatched();
+        fx.Frames(30);
+        fx.screen.OnVideoAdFailed();
+        Assert.Equal(["axe False", "pickaxe True"], fx.answers);
+    }
+
+    [Fact]
     public void WithoutAHideEvent_AnAnsweredPanelHidesItself()
     {
         using var fx = new Fixture();

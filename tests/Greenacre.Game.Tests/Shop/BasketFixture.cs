@@ -16,17 +16,33 @@ sealed class BasketFixture : IDisposable
         name = "tulipBasket", id = "Tulips", price = 10, completeBasketPrefab = ShopTemplates.FullBasketPrefix + "tulip",
     };
 
-    public BasketFixture(int basketCapacity)
+    /// <param name="store">Saves of this run, when a test restarts on them; the stand saves only with a <paramref name="standId"/>, as if placed from a layout.</param>
+    public BasketFixture(int basketCapacity, IPreferenceStore? store = null, string? standId = null)
     {
+        if (store != null) PlayerPrefs.Use(store);
         GameContent.RegisterTemplates();
-        stand = EngineObject.Instantiate(Templates.Get(ShopTemplates.BasketStand)).GetComponent<BasketManager>()!;
-        stand.basketInfo = tulips;
-        stand.basketCapacity = basketCapacity;
         var go = new GameObject("Tulip");
         go.transform.position = new Vector3(0f, 0.3f, 3f);
         plant = go.AddComponent<NewPlant>();
         plant.resourceInfo = new ResourceInfo { name = "tulip", id = "tulip", icon = "tulip", pickupPrefab = "Pickup_tulip" };
+        var template = Templates.Get(ShopTemplates.BasketStand);
+        var standObject = EngineObject.Instantiate(template);
+        if (standId != null) standObject.AddComponent<PersistentId>().id = standId;
+        stand = standObject.GetComponent<BasketManager>()!;
+        stand.basketInfo = tulips;
+        stand.basketCapacity = basketCapacity;
+        stand.crop = plant.resourceInfo;
         host.Frame(Dt);
+    }
+
+    /// <summary>
+    /// Ends this run as a killed game would: nothing written while tearing down reaches the saves. A new fixture
+    /// on the same store is then the next start.
+    /// </summary>
+    public void Kill()
+    {
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        host.Dispose();
     }
 
     public void Cut(int times)
@@ -50,6 +66,17 @@ sealed class BasketFixture : IDisposable
         var carrier = go.AddComponent<FlowerBasketCarrier_Staff>();
         carrier.drinkFormation = formation;
         carrier.basketCarryCapacity = new UpgradeInfo_Int { name = name, key = name + "Capacity", values = [new UpgradeState_Int(capacity, 0)] };
+        return carrier;
+    }
+
+    /// <summary>A stack that is saved, as the player's is, under "player"; it comes back when it starts, in the next frame.</summary>
+    public FlowerBasketCarrier_Staff SavedCarrier(int capacity)
+    {
+        var carrier = Carrier("Player", capacity);
+        var ids = carrier.gameObject.AddComponent<IDProvider_String>();
+        ids.id = "player";
+        carrier.idProvider = ids;
+        carrier.saveBaskets = true;
         return carrier;
     }
 

@@ -205,6 +205,84 @@ public class BasketTests
         Near(carrier.GetWorldPosition(0), top.transform.position);
     }
 
+    [Fact]
+    public void BasketsFlyingToAStack_ArriveThere_WhenTheirStandIsSwitchedOffMidFlight()
+    {
+        using var f = new BasketFixture(basketCapacity: 1);
+        f.Cut(2);
+        f.Settle();
+        var carrier = f.Carrier("Player", capacity: 2);
+        f.stand.OnStaffEnter(new Staff(carrier));
+        f.host.Frame(BasketFixture.Dt);
+
+        f.stand.gameObject.SetActive(false);
+        f.Settle();
+
+        Assert.Equal(2, carrier.BasketCount);
+        for (var i = 0; i < 2; i++)
+        {
+            var basket = carrier.baskets[i];
+            Assert.True(basket.gameObject.activeInHierarchy, $"basket {i} went back to its pool");
+            Assert.Same(carrier.drinkFormation!.transform, basket.transform.parent);
+            Near(carrier.GetWorldPosition(i), basket.transform.position);
+        }
+    }
+
+    const string StandId = "6f1c2a9e-3b4d-4e5f-8a7b-9c0d1e2f3a4b";
+
+    /// <summary>A second stand, unsaved, making sunflower baskets: the stack finds the kinds it restores on the stands.</summary>
+    static BasketManager SunflowerStand()
+    {
+        var stand = EngineObject.Instantiate(Templates.Get(Greenacre.Game.Content.Shop.ShopTemplates.BasketStand)).GetComponent<BasketManager>()!;
+        stand.basketInfo = new FlowerBasketInfo { name = "sunflowerBasket", id = "Sunflowers" };
+        return stand;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStacksAndTheStandsBaskets_ComeBackAsTheyWereAtTheNextStart(bool killed)
+    {
+        var store = new MemoryPreferenceStore();
+        using (var f = new BasketFixture(basketCapacity: 4, store, StandId))
+        {
+            var carrier = f.SavedCarrier(capacity: 3);
+            var sunStand = SunflowerStand();
+            f.Cut(8);
+            f.Settle();
+            Assert.True(FlowerBasketHelper.AddBasketImmediate(sunStand.basketPrefab!.Create(sunStand.basketInfo!, true), carrier));
+            // Two tulip baskets start their flights to the stack; the game ends before they land.
+            f.stand.OnStaffEnter(new Staff(carrier));
+            f.Cut(3);
+            Assert.Equal(3, store.GetInt(BasketManager.KeyPrefix + StandId));
+            Assert.Equal("""["Sunflowers","Tulips","Tulips"]""", store.GetString(FlowerBasketCarrier_Staff.KeyPrefix + "player"));
+            if (killed) f.Kill();
+        }
+
+        using (var f = new BasketFixture(basketCapacity: 4, store, StandId))
+        {
+            SunflowerStand();
+            var carrier = f.SavedCarrier(capacity: 3);
+            f.host.Frame(BasketFixture.Dt);
+
+            Assert.Equal(["Sunflowers", "Tulips", "Tulips"], carrier.baskets.Select(b => b.BasketInfo!.id));
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.True(carrier.baskets[i].IsComplete);
+                Assert.Same(carrier.drinkFormation!.transform, carrier.baskets[i].transform.parent);
+                Near(carrier.GetWorldPosition(i), carrier.baskets[i].transform.position);
+            }
+            var filling = Assert.Single(f.stand.baskets);
+            Assert.Equal((3, false), (filling.FlowerCount, filling.IsFull));
+            Assert.Equal(3, filling.flowerFormation!.transform.childCount);
+            // It goes on filling as it did: the fourth item completes it.
+            f.Cut(1);
+            f.Settle();
+            Assert.True(filling.IsComplete);
+            Assert.Equal(4, store.GetInt(BasketManager.KeyPrefix + StandId));
+        }
+    }
+
     public static TheoryData<string, int, Vector3> Slots => new()
     {
         { "grid", 0, new Vector3(-1f, 0f, -0.5f) },

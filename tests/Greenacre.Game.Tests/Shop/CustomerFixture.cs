@@ -15,6 +15,8 @@ sealed class CustomerFixture : IDisposable
     public readonly SceneHost host = new();
     public readonly FlowerDisplayManager registry;
     public readonly List<FlowerDisplaySingle> places = new();
+    /// <summary>The table the places stand on, with <c>table: true</c>.</summary>
+    public readonly FlowerDisplayGroup? group;
     public readonly Register register;
     public readonly CustomerSpawner spawner;
     public readonly Humanoid_Customer prefab;
@@ -25,9 +27,12 @@ sealed class CustomerFixture : IDisposable
         name = "tulipBasket", id = "Tulips", price = 10, completeBasketPrefab = ShopTemplates.FullBasketPrefix + "tulip",
     };
 
-    public CustomerFixture(int placeCount, float changeDisplayProbability = 0f)
+    /// <param name="store">Saves of this run, when a test restarts on them.</param>
+    /// <param name="table">Puts the places on one saved table (id "table") instead of leaving them loose.</param>
+    /// <param name="stock">Puts a basket on every place once the scene has started.</param>
+    public CustomerFixture(int placeCount, float changeDisplayProbability = 0f, IPreferenceStore? store = null, bool table = false, bool stock = true)
     {
-        PlayerPrefs.Use(new MemoryPreferenceStore());
+        PlayerPrefs.Use(store ?? new MemoryPreferenceStore());
         GameContent.RegisterTemplates();
         new GameObject("Game manager").AddComponent<GameManager>();
         var ground = new GameObject("Ground");
@@ -36,11 +41,25 @@ sealed class CustomerFixture : IDisposable
 
         registry = new GameObject("Registry").AddComponent<FlowerDisplayManager>();
         basketPrefab = Templates.Get(ShopTemplates.Basket).GetComponent<FlowerBasket>()!;
+        var tableObject = table ? new GameObject("Table") : null;
+        tableObject?.SetActive(false);
         for (var i = 0; i < placeCount; i++)
         {
             var go = new GameObject("Place " + i);
+            go.transform.SetParent(tableObject?.transform, false);
             go.transform.position = new Vector3((i - (placeCount - 1) * 0.5f) * 2f, 0.7f, 3f);
             places.Add(go.AddComponent<FlowerDisplaySingle>());
+        }
+        if (tableObject != null)
+        {
+            var ids = tableObject.AddComponent<IDProvider_String>();
+            ids.id = "table";
+            group = tableObject.AddComponent<FlowerDisplayGroup>();
+            group.idProvider = ids;
+            group.basketInfo = tulips;
+            group.basketPrefab = basketPrefab;
+            group.displays.AddRange(places);
+            tableObject.SetActive(true);
         }
 
         register = NewRegister();
@@ -63,8 +82,15 @@ sealed class CustomerFixture : IDisposable
         foreach (var place in places)
         {
             place.IsPurchasable = true;
-            Stock(place);
+            if (stock) Stock(place);
         }
+    }
+
+    /// <summary>Ends this run as a killed game would: nothing written while tearing down reaches the saves.</summary>
+    public void Kill()
+    {
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        host.Dispose();
     }
 
     static Transform Marker(string name, Vector3 at)

@@ -1,3 +1,7 @@
+using Greenacre.Game.Content.Characters;
+using Greenacre.Game.Content.Rigs;
+using Greenacre.Game.Content.Shop;
+using Greenacre.Game.Tests.Characters;
 using State = Greenacre.Game.Humanoid_Customer.CustomerState;
 
 namespace Greenacre.Game.Tests.Shop;
@@ -143,5 +147,121 @@ public class CustomerTests
         var next = f.Spawn();
         f.RunUntil(() => next.State == State.register, "the next customer queues");
         Assert.Equal(f.register.customerFormation!.GetWorldPosition(0), next.registerPosition);
+    }
+
+    [Fact]
+    public void A_customer_walking_in_goes_round_the_farmer_and_the_line_waiting_at_the_register_which_keeps_its_slots()
+    {
+        using var f = new CustomerFixture(3);
+        var waiting = new[] { f.Spawn(), f.Spawn() };
+        f.RunUntil(() => waiting.All(c => c.State == State.paying && Vector3.Distance(c.transform.position, c.registerPosition) < 0.01f), "two wait in the line");
+        // The shipped farmer, standing in the way between the line and the tables.
+        var ground = new GameObject("Ground") { layer = GameLayers.Ground }.AddComponent<BoxCollider>();
+        ground.center = new Vector3(0f, -0.5f, 0f);
+        ground.size = new Vector3(20f, 1f, 20f);
+        var farmer = EngineObject.Instantiate(Templates.Detached(() => PlayerTemplate.Build("Player", static (go, type) =>
+        {
+            var tool = go.AddComponent<LoggingTool>();
+            tool.type = type;
+            return tool;
+        })));
+        farmer.transform.position = new Vector3(0f, 0f, -1.5f);
+        f.host.RunFrames(5, CustomerFixture.Dt);
+
+        var walker = f.Spawn();
+        var others = waiting.Select(c => c.transform).Append(farmer.transform).ToArray();
+        var closest = others.ToDictionary(t => t, _ => float.PositiveInfinity);
+        var drift = 0f;
+        f.RunUntil(() =>
+        {
+            foreach (var t in others)
+            {
+                var gap = Vector3.Distance(walker.transform.position with { Y = 0f }, t.position with { Y = 0f });
+                closest[t] = MathF.Min(closest[t], gap);
+            }
+            drift = MathF.Max(drift, waiting.Max(c => Vector3.Distance(c.transform.position, c.registerPosition)));
+            return walker.State == State.drinking;
+        }, "the third customer reaches its place");
+
+        // Customers are 0.3 across the middle, the farmer 0.35.
+        Assert.All(closest, c => Assert.True(c.Value >= 0.55f, $"the walker came within {c.Value} m of {c.Key.name}"));
+        Assert.True(drift < 0.1f, $"the line was pushed {drift} m off its slots");
+    }
+
+    [Fact]
+    public void No_customer_ever_wears_the_farmers_shirt_or_a_hat_of_its_straw()
+    {
+        using var host = new SceneHost();
+        Game.Content.GameContent.RegisterTemplates();
+        var look = EngineObject.Instantiate(Templates.Get(CustomerTemplates.Customer)).GetComponent<CustomerLook>()!;
+        var farmer = HumanoidLook.Farmer;
+        for (var visit = 0; visit < 200; visit++)
+        {
+            look.Dress();
+            Assert.NotEqual(farmer.shirt, look.shirtParts[0].sharedMaterial!.color);
+            foreach (var hat in look.hats.Where(h => h.activeSelf))
+                Assert.All(hat.GetComponentsInChildren<MeshRenderer>(true), r => Assert.NotEqual(farmer.hatColor, r.sharedMaterial!.color));
+        }
+    }
+
+    static (int onTable, int held) Saved(IPreferenceStore store) =>
+        (store.GetInt(FlowerDisplayGroup.KeyPrefix + "table"), store.GetInt(FlowerDisplayGroup.HeldKeyPrefix + "table"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_basket_taken_by_a_customer_who_has_not_paid_is_back_on_its_table_at_the_next_start_and_once_paid_stays_sold(bool killed)
+    {
+        var store = new MemoryPreferenceStore();
+        using (var f = new CustomerFixture(2, store: store, table: true))
+        {
+            var customer = f.Spawn();
+            f.RunUntil(() => customer.State == State.paying, "the customer waits with its basket at the empty desk");
+            Assert.Equal((1, 1), Saved(store));
+            if (killed) f.Kill();
+        }
+
+        using (var f = new CustomerFixture(2, store: store, table: true, stock: false))
+        {
+            Assert.All(f.places, p => Assert.True(p.HasBasket));
+            Assert.Equal((2, 0), Saved(store));
+            f.register.IsPlayerPresent = true;
+            var customer = f.Spawn();
+            f.RunUntil(() => !customer.gameObject.activeSelf, "the customer has paid and left");
+            Assert.Equal((1, 0), Saved(store));
+            if (killed) f.Kill();
+        }
+
+        using (var f = new CustomerFixture(2, store: store, table: true, stock: false))
+        {
+            Assert.Equal(1, f.places.Count(p => p.HasBasket));
+            Assert.Equal(10, f.register.Count);
+        }
+    }
+
+    [Fact]
+    public void A_held_basket_whose_table_was_refilled_meanwhile_waits_for_the_first_place_to_free_up()
+    {
+        var store = new MemoryPreferenceStore();
+        using (var f = new CustomerFixture(1, store: store, table: true))
+        {
+            var customer = f.Spawn();
+            f.RunUntil(() => customer.State == State.register, "the customer walks to the register with its basket");
+            f.Stock(f.places[0]);
+            f.Kill();
+        }
+
+        using (var f = new CustomerFixture(1, store: store, table: true, stock: false))
+        {
+            Assert.True(f.places[0].HasBasket);
+            Assert.Equal((1, 1), Saved(store));
+            f.register.IsCashierPresent = true;
+            var customer = f.Spawn();
+            f.RunUntil(() => !customer.gameObject.activeSelf, "the customer has paid and left");
+
+            Assert.True(f.places[0].HasBasket, "the waiting basket did not take the freed place");
+            Assert.Equal((1, 0), Saved(store));
+            Assert.Equal(10, f.register.Count);
+        }
     }
 }

@@ -10,7 +10,7 @@ public class DisplayCompanionTests
         public void Set(StateEnum state) => State = state;
     }
 
-    static FlowerBasket FullBasket(BasketFixture f) => f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(f.tulips, true);
+    static FlowerBasket FullBasket(BasketFixture f) => f.stand.basketPrefab!.Create(f.tulips, true);
 
     static FlowerDisplayGroup EmptiedTable(BasketFixture f, SetPatch patch, int places) =>
         DisplayTableTests.Table(f, places, addToPlace: d => d.gameObject.AddComponent<FlowerDisplayEmptier>().plantPatch = patch);

@@ -60,6 +60,8 @@ public class DisplayTableTests
             Assert.True(Place(table, 0).HasBasket);
             Assert.True(Place(table, 0).Basket!.IsComplete);
             Assert.False(Place(table, 1).HasBasket || Place(table, 2).HasBasket);
+            // Nothing else of the restore is left standing about.
+            Assert.Equal([Place(table, 0).Basket], EngineObject.FindObjectsOfType<FlowerBasket>(false).Where(b => b.gameObject.activeInHierarchy));
         }
     }
 
@@ -74,13 +76,13 @@ public class DisplayTableTests
         var playerStack = f.Carrier("Player stack", 2);
         var player = playerStack.gameObject.AddComponent<Humanoid_Player>();
         var sunflowers = new FlowerBasketInfo { name = "sun", id = "Sunflowers", completeBasketPrefab = ShopTemplates.FullBasketPrefix + "sunflower" };
-        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(sunflowers, true), playerStack);
+        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Create(sunflowers, true), playerStack);
         Assert.Same(playerStack, player.BasketCarrier);
         table.OnStaffEnter(player);
         Assert.False(Place(table, 0).IsBasketFromPlayer);
 
         var bot = f.Carrier("Bot", 2);
-        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(f.tulips, true), bot);
+        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Create(f.tulips, true), bot);
         table.OnStaffEnter(new Staff(bot));
         f.Settle();
         Assert.True(Place(table, 0).HasBasket);
@@ -97,7 +99,7 @@ public class DisplayTableTests
         f.host.Frame(BasketFixture.Dt);
         Assert.Equal(3, registry.displays.Count);
         Assert.False(registry.HasAvailableForPurchaseDisplay);
-        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(f.tulips, true), Place(table, 1));
+        FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Create(f.tulips, true), Place(table, 1));
         Assert.Same(Place(table, 1), registry.TryGetAvailableDisplay(true));
         Assert.Null(registry.TryGetAvailableDisplay(false));
         Place(table, 1).IsOccupied = true;
@@ -106,5 +108,73 @@ public class DisplayTableTests
         Assert.Same(Place(table, 2), thirsty);
         table.gameObject.SetActive(false);
         Assert.Empty(registry.displays);
+    }
+
+    [Fact]
+    public void The_player_bringing_only_another_kind_is_refused_once_a_visit_while_a_table_that_takes_any_kind_takes_it()
+    {
+        using var f = new BasketFixture(4);
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        var sunflowers = new FlowerBasketInfo { name = "sun", id = "Sunflowers", completeBasketPrefab = ShopTemplates.FullBasketPrefix + "sunflower", flowerIcon = "sunflower" };
+        f.tulips.flowerIcon = "tulip";
+        FlowerDisplayGroup ShippedTable(FlowerBasketInfoBase kind, float x)
+        {
+            var table = EngineObject.Instantiate(Templates.Get(CounterTemplates.DisplayTable)).GetComponent<FlowerDisplayGroup>()!;
+            table.transform.position = new Vector3(x, 0f, -8f);
+            table.basketInfo = kind;
+            return table;
+        }
+        var tulipTable = ShippedTable(f.tulips, -3f);
+        var anyTable = ShippedTable(new FlowerBasketInfoCombo { name = "any", basketInfos = [f.tulips, sunflowers] }, 3f);
+        var ground = new GameObject("Ground") { layer = GameLayers.Ground }.AddComponent<BoxCollider>();
+        ground.center = new Vector3(0f, -0.5f, -8f);
+        ground.size = new Vector3(20f, 1f, 20f);
+        var stack = f.Carrier("Player", 4);
+        stack.gameObject.layer = GameLayers.Player;
+        stack.transform.position = new Vector3(0f, 0f, -14f);
+        stack.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        stack.gameObject.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
+        var player = stack.gameObject.AddComponent<Humanoid_Player>();
+        for (var i = 0; i < 2; i++)
+            FlowerBasketHelper.AddBasketImmediate(f.stand.basketPrefab!.Get<FlowerBasket>(true).Create(sunflowers, true), stack);
+        var refusals = 0;
+        tulipTable.onWrongKindRefused.AddListener(() => refusals++);
+        f.Settle();
+
+        var label = tulipTable.transform.Find("Count label")!;
+        Assert.Equal(Sprite.Of(Icon.Tulip), tulipTable.icon!.sprite);
+        Assert.False(tulipTable.anyKindLabel!.activeSelf);
+        Assert.True(anyTable.anyKindLabel!.activeSelf && !anyTable.icon!.gameObject.activeSelf);
+        var cross = label.GetComponent<RefusalShake>()!.cross!;
+        Assert.False(cross.activeSelf);
+
+        void Visit(FlowerDisplayGroup table)
+        {
+            player.transform.position = table.transform.position + new Vector3(0f, 0f, -1.2f);
+            f.host.RunFrames(10, BasketFixture.Dt);
+        }
+        void Leave()
+        {
+            player.transform.position = new Vector3(0f, 0f, -14f);
+            f.host.RunFrames(10, BasketFixture.Dt);
+        }
+        Visit(tulipTable);
+        Assert.Equal(1, refusals);
+        Assert.True(cross.activeSelf, "the table did not cross its kind out");
+        // Entered again within the same visit (a second collider, say), it says nothing more.
+        tulipTable.OnStaffEnter(player);
+        f.host.RunFrames(120, BasketFixture.Dt);
+        Assert.Equal(1, refusals);
+        Assert.False(cross.activeSelf);
+        Assert.Equal(2, stack.BasketCount);
+        Leave();
+        Visit(tulipTable);
+        Assert.Equal(2, refusals);
+
+        Leave();
+        Visit(anyTable);
+        f.Settle();
+        Assert.Equal((0, 2), (stack.BasketCount, anyTable.FilledCount));
+        Assert.Equal(2, refusals);
     }
 }

@@ -1,4 +1,5 @@
 using Greenacre.Game.Content;
+using Greenacre.Game.Content.Shop;
 
 namespace Greenacre.Game.Tests.Shop;
 
@@ -69,8 +70,34 @@ public class RegisterTests
     [InlineData(3, 1)]
     [InlineData(7, 1)]
     [InlineData(10, 2)]
-    public void The_pile_shows_one_model_per_portion_and_at_least_one_for_any_coins(int count, int models) =>
-        Assert.Equal(models, RegisterEffect.TargetCount(count, 5));
+    [InlineData(225, 45)]
+    [InlineData(1_000_000, 45)]
+    public void The_pile_shows_one_model_per_portion_and_at_least_one_for_any_coins_up_to_its_cap(int count, int models) =>
+        Assert.Equal(models, RegisterEffect.TargetCount(count, 5, 45));
+
+    [Fact]
+    public void A_pile_nobody_collects_stops_growing_at_its_cap_while_the_count_keeps_every_coin()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _, withPile: true);
+        var pile = register.effect!;
+        pile.maxEffects = 9;
+        register.IsCashierPresent = true;
+        host.Frame(Dt);
+        for (var i = 0; i < 40; i++)
+        {
+            register.TryGetMoneyFromCustomer(new Customer("c" + i) { Dept = 25 });
+            host.RunFrames(10, Dt);
+        }
+
+        Assert.Equal(1000, register.Count);
+        Assert.Equal(9, pile.effects.Count);
+        Assert.Equal(9, EngineObject.FindObjectsOfType<PickupGraphics>(false).Length);
+        // Collected below the cap, it shows one model per portion again.
+        while (register.Count > 30) register.Offload(null, register.Count, register.Count);
+        Assert.InRange(register.Count, 1, 30);
+        Assert.Equal(RegisterEffect.TargetCount(register.Count, 5), pile.effects.Count);
+    }
 
     [Fact]
     public void Count_lives_under_the_storage_key_with_the_default_before_any_write()
@@ -263,5 +290,32 @@ public class RegisterTests
         Assert.Same(flight.transform, taken.transform.parent);
         Assert.True(taken.gameObject.activeSelf);
         Assert.Equal(pile.effects.Count + 1, EngineObject.FindObjectsOfType<PickupGraphics>(false).Length);
+    }
+    [Fact]
+    public void A_player_who_stays_in_the_collection_area_collects_every_payment_without_stepping_out_and_back_in()
+    {
+        using var host = new SceneHost();
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        GameContent.RegisterTemplates();
+        var register = EngineObject.Instantiate(Templates.Get(CounterTemplates.Register)).GetComponent<Register>()!;
+        register.resource = new ResourceInfo { name = "coin", id = "coin", icon = "coin", pickupPrefab = "Pickup_coin" };
+        var area = register.transform.Find("Collection trigger")!.GetComponent<BoxCollider>()!;
+        var ground = new GameObject("Ground") { layer = GameLayers.Ground }.AddComponent<BoxCollider>();
+        ground.center = new Vector3(0f, -0.5f, 0f);
+        ground.size = new Vector3(10f, 1f, 10f);
+        var go = new GameObject("Player") { layer = GameLayers.Player };
+        go.transform.position = area.transform.TransformPoint(area.center) with { Y = 0f };
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        go.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
+        var player = go.AddComponent<Humanoid_Player>();
+        register.IsCashierPresent = true;
+        host.RunFrames(5, Dt);
+
+        foreach (var (dept, total) in new[] { (20, 20), (15, 35), (3, 38) })
+        {
+            register.TryGetMoneyFromCustomer(new Customer("payer") { Dept = dept });
+            host.RunFrames(120, Dt);
+            Assert.Equal((0, total), (register.Count, player.ResourceCount(register.resource)));
+        }
     }
 }

@@ -27,17 +27,27 @@ public static class PlayerTemplate
         var body = root.AddComponent<Rigidbody>();
         body.freezeRotation = true;
         body.mass = 60f;
+        // Walking speed carries the capsule several centimetres into a wall in one step before a contact found
+        // by overlap stops it: predicted contacts stop it at the wall.
+        body.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
 
         var colliders = Child(root.transform, "Colliders", GameLayers.Player);
         var capsule = colliders.AddComponent<CapsuleCollider>();
         capsule.radius = 0.35f;
         capsule.height = 1.7f;
         capsule.center = new Vector3(0f, 0.85f, 0f);
-        // What the player walks over and collects.
-        var reach = colliders.AddComponent<SphereCollider>();
+        // What the player walks over and collects: pickups only. On the detector layer, which places' triggers
+        // ignore, so the farmer is at a place when its body is, not when this wider reach brushes it.
+        var reach = Child(colliders.transform, "Pickup reach", GameLayers.Detector).AddComponent<SphereCollider>();
         reach.isTrigger = true;
         reach.radius = 0.9f;
         reach.center = new Vector3(0f, 0.5f, 0f);
+
+        // Walkers on the navigation (customers, bots) go round the farmer and are nudged off it, never through.
+        var avoided = root.AddComponent<NavMeshObstacle>();
+        avoided.carving = false;
+        avoided.shape = NavMeshObstacleShape.Cylinder;
+        avoided.radius = capsule.radius;
 
         var mover = root.AddComponent<Movement_Directional>();
         mover.linearSpeed = 5f;
@@ -68,7 +78,9 @@ public static class PlayerTemplate
         player.toolRangeIndicator.gameObject.SetActive(false);
         player.tooltargetIndicator = Flat(root.transform, "Target marker", TargetMarkerMesh(), markerMaterial, 0.04f, 1f);
         player.tooltargetIndicator.gameObject.SetActive(false);
-        Shop.ShopTemplates.AddBasketStack(root);
+        var stack = Shop.ShopTemplates.AddBasketStack(root);
+        stack.idProvider = ids;
+        stack.saveBaskets = true;
         return root;
     }
 

@@ -23,8 +23,9 @@ public static class CropModels
     /// <summary>A stem with leaves and a closed bud in the flower's colour.</summary>
     public static Mesh Bud(string name, Color flower)
     {
-        var b = Stem(0.42f);
-        b.AddSphere(new Vector3(0f, 0.46f, 0f), 0.06f, Palette.Darken(flower, 0.15f));
+        // Big enough to read as a crop still standing among the cut sprouts.
+        var b = Stem(0.46f);
+        b.AddSphere(new Vector3(0f, 0.52f, 0f), 0.09f, Palette.Darken(flower, 0.1f));
         return b.Build(name + " bud");
     }
 

@@ -32,6 +32,9 @@ public static class CropTemplates
     public static string PlantOf(PatchCrop crop) => "Crops." + crop.name + "Plant";
 
     static readonly Material soil = new("Soil") { color = Palette.soilDry };
+    static readonly Material progressFill = new("Patch progress") { color = Color.white };
+    /// <summary>Soaked soil, well darker than dry, so a watered cell reads as watered from afar.</summary>
+    static readonly Color soilSoaked = Palette.Darken(Palette.soilWet, 0.2f);
     static readonly Material trail = new("Scythe trail") { color = Color.white.WithAlpha(0.7f), transparent = true };
 
     public static void Register()
@@ -46,7 +49,8 @@ public static class CropTemplates
         });
         Templates.Register("Crops.LeafBurst", () =>
         {
-            var leaves = ParticlePresets.Leaves();
+            // One shot: it switches itself off when its leaves have fallen, and so goes back to its pool.
+            var leaves = ParticlePresets.LeafBurst();
             leaves.gameObject.AddComponent<PooledParticleSystem>();
             return leaves.gameObject;
         });
@@ -98,7 +102,6 @@ public static class CropTemplates
 
     static Tool_Scythe Scythe(GameObject go)
     {
-        // The blade is a trigger of the scythe's own body, so its contacts reach the scythe.
         go.layer = GameLayers.Trigger;
         var scythe = go.AddComponent<Tool_Scythe>();
         scythe.damage = 5;
@@ -106,12 +109,18 @@ public static class CropTemplates
         scythe.swingAudio = Sound("swingSound");
         scythe.cutAudio = Sound("cutSound");
         go.AddComponent<Rigidbody>().isKinematic = true;
-        var blade = go.AddComponent<SphereCollider>();
+        // Like the can's water area, the blade keeps to the holder, not the swinging hand; taken up, the scythe
+        // sizes it to its range.
+        var reach = Child(go.transform, "Blade reach", GameLayers.Trigger);
+        reach.AddComponent<Rigidbody>().isKinematic = true;
+        var blade = reach.AddComponent<SphereCollider>();
         blade.isTrigger = true;
-        blade.radius = 1.5f;
-        blade.center = new Vector3(0f, 0f, 0.6f);
         blade.enabled = false;
         scythe.collider = blade;
+        scythe.reach = reach.AddComponent<ObjectFollower_Sophisticated>();
+        var contacts = reach.AddComponent<ColliderTriggerRelay>();
+        contacts.onTriggerEnter.Add(scythe, static (s, other) => s.OnReachContact(other));
+        contacts.onTriggerStay.Add(scythe, static (s, other) => s.OnReachContact(other));
 
         var tip = Child(go.transform, "Blade tip", GameLayers.Trigger);
         tip.transform.localPosition = new Vector3(0f, 0.55f, 0.35f);
@@ -147,6 +156,7 @@ public static class CropTemplates
         patch.disableOnParentDisable = false;
         go.AddComponent<SpawnedCropKinds>();
         Countdown(go.transform, patch);
+        ProgressBar(go.transform, patch, cellsX, cellsZ);
         LockSign(go, cellsX, cellsZ);
         SoilUnderfoot(go, cellsX, cellsZ);
         if (sprinkler)
@@ -212,6 +222,35 @@ public static class CropTemplates
         timer.text = label;
     }
 
+    /// <summary>The patch's progress, a slim bar lying just off its front edge, where the camera looks from.</summary>
+    static void ProgressBar(Transform root, PlantPatch patch, int cellsX, int cellsZ)
+    {
+        const float depth = 0.2f;
+        var length = cellsX * Cell - 0.4f;
+        var holder = Child(root, "Progress", 0);
+        holder.transform.localPosition = new Vector3(0f, 0.02f, -cellsZ * Cell / 2f - 0.3f);
+        var view = holder.AddComponent<PlantPatchProgressBar>();
+        view.plantPatch = patch;
+        var bar = Child(holder.transform, "Bar", 0);
+        view.bar = bar;
+        var track = Child(bar.transform, "Track", 0);
+        track.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder()
+            .AddBox(new Vector3(0f, 0.02f, 0f), new Vector3(length + 0.08f, 0.04f, depth + 0.08f), Palette.Darken(Palette.woodDark, 0.25f))
+            .Build("Progress track");
+        track.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
+        var fill = Child(bar.transform, "Fill", 0);
+        fill.transform.localPosition = new Vector3(-length / 2f, 0f, 0f);
+        fill.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder()
+            .AddBox(new Vector3(length / 2f, 0.045f, 0f), new Vector3(length, 0.03f, depth), Color.white)
+            .Build("Progress fill");
+        view.fill = fill.transform;
+        view.fillRenderer = fill.AddComponent<MeshRenderer>();
+        view.fillRenderer.sharedMaterial = progressFill;
+        view.waterColor = Palette.clothBlue;
+        view.harvestColor = Palette.coinGold;
+        bar.SetActive(false);
+    }
+
     static GameObject Field()
     {
         var go = new GameObject("Wheat field");
@@ -251,22 +290,22 @@ public static class CropTemplates
         soilRenderer.sharedMaterial = soil;
         plant.land = land.transform;
 
+        // Only a full plant blooms and only an empty one is back to a sprout; partly watered or partly cut, it is
+        // a bud. So a crop still standing never looks cut and a plant partly watered never looks done. The
+        // thresholds sit just below full and just above empty, past any real water level in between.
         Stages(go, out plant.pivot, out plant.graphics, out var stages, [crop.bloom(), crop.bud(), CropModels.Sprout(crop.name)]);
-        float[] thresholds = [1f, 0.66f, 0.33f];
+        float[] thresholds = [1f, 0.95f, 0.01f];
         for (var i = 0; i < stages.Length; i++)
-            plant.states.Add(new NewPlantState { graphics = stages[i], healthThreshold = thresholds[i], scaleRange = new Vector2(0.8f, 1f) });
+            plant.states.Add(new NewPlantState { graphics = stages[i], healthThreshold = thresholds[i], scaleRange = new Vector2(0.85f, 1f) });
 
         var colour = go.AddComponent<NewPlantLandColorSetter>();
         colour.newPlant = plant;
         colour.renderer = soilRenderer;
         colour.zeroColor = Palette.soilDry;
-        colour.maxColor = Palette.soilWet;
+        colour.maxColor = soilSoaked;
         colour.zeroDurationRange = new Vector2(3f, 6f);
-
-        var bar = go.AddComponent<HealthIndicatorTarget>();
-        bar.worldPosOffset = new Vector3(0f, 1.2f, 0f);
-        bar.enabled = false;
-        go.AddComponent<NewPlantHealthIndicatorManager>().timeout = 1.5f;
+        colour.partialShare = 0.4f;
+        // The patch's progress bar tells how the cutting goes; a bar over every plant would wall the farmer in.
         return go;
     }
 

@@ -136,11 +136,7 @@ public static class GroundTileTemplates
         sign.localPosition = new Vector3(0f, 0f, SignDistance);
         tile.lockedGroup = sign.gameObject;
 
-        var pad = Child(sign, "Pad");
-        pad.localPosition = new Vector3(0f, 0.04f, 0f);
-        pad.localScale = new Vector3(2.4f, 1f, 2.4f);
-        pad.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.Disc();
-        pad.gameObject.AddComponent<MeshRenderer>().sharedMaterial = new Material("Sign pad") { color = Palette.Lighten(Palette.coinGold, 0.25f) };
+        GroundPads.Pad(sign, "Pad", new Vector3(0f, 0.04f, 0f), 2.4f, PadMark.None);
 
         var area = Child(sign, "Drop area");
         area.gameObject.layer = GameLayers.Trigger;

@@ -9,7 +9,7 @@ namespace Greenacre.Game.Content.Rigs;
 /// Clips and controllers of <see cref="AnimalRig"/>. Layer 0 "Base": "Idle" ⇄ "Walk" on the bool "Moving";
 /// the trigger "Action" plays "Action0" (eat: head down, nibbling) or "Action1" (look round; the hen
 /// flaps) as "ActionIndex" says, each ending in <see cref="ActionFinishedEvent"/> and back to "Idle".
-/// Layer 1 "Bounce" squashes the body once per trigger "Bounce", whatever the base layer does.
+/// Layer 1 "Bounce" makes the animal hop once per trigger "Bounce", whatever the base layer does.
 /// </summary>
 public static class AnimalAnimations
 {
@@ -57,7 +57,7 @@ public static class AnimalAnimations
             .Layer("Bounce", l =>
             {
                 l.State("Still");
-                l.State("Bounce", Squash()).ExitAtEnd("Still", 0.05f);
+                l.State("Bounce", Hop(shape, legs)).ExitAtEnd("Still", 0.05f);
                 l.AnyState("Bounce", 0.03f).If(Bounce).AllowSelf();
             })
             .Build();
@@ -112,10 +112,26 @@ public static class AnimalAnimations
         return c.AddEvent(1.8f, ActionFinishedEvent);
     }
 
-    static AnimationClip Squash()
+    /// <summary>
+    /// A hop: a crouch, the whole animal off the ground by nearly half its leg height with the legs tucked and the
+    /// head up, then a squashed landing.
+    /// </summary>
+    static AnimationClip Hop(Shape shape, int legs)
     {
-        var c = new AnimationClip("Bounce", 0.36f);
-        c.Stretch(Body, (0f, Vector3.One), (0.1f, new Vector3(1.15f, 0.8f, 1.15f)), (0.22f, new Vector3(0.92f, 1.12f, 0.92f)), (0.36f, Vector3.One));
+        var c = new AnimationClip("Bounce", 0.5f);
+        var lift = shape.legHeight * 0.45f;
+        c.Move(Scale, (0f, Vector3.Zero), (0.08f, new Vector3(0f, -lift * 0.15f, 0f)), (0.22f, new Vector3(0f, lift, 0f)),
+            (0.36f, Vector3.Zero), (0.42f, new Vector3(0f, -lift * 0.1f, 0f)), (0.5f, Vector3.Zero));
+        c.Stretch(Body, (0f, Vector3.One), (0.08f, new Vector3(1.12f, 0.85f, 1.12f)), (0.22f, new Vector3(0.97f, 1.08f, 0.97f)),
+            (0.38f, new Vector3(1.15f, 0.8f, 1.15f)), (0.5f, Vector3.One));
+        c.Turn(Head, (0f, X(0)), (0.08f, X(12)), (0.22f, X(-18)), (0.38f, X(14)), (0.5f, X(0)));
+        c.Turn(Tail, (0f, X(0)), (0.22f, X(-35)), (0.5f, X(0)));
+        for (var i = 0; i < legs; i++)
+        {
+            // In the air the front legs reach forward and the back ones kick back; a hen tucks both.
+            var tuck = legs == 2 ? -30f : i < 2 ? -22f : 22f;
+            c.Turn(Legs[i], (0f, X(0)), (0.08f, X(tuck * -0.2f)), (0.22f, X(tuck)), (0.36f, X(0)));
+        }
         return c;
     }
 }

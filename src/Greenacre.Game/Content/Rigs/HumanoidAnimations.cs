@@ -169,15 +169,22 @@ public static class HumanoidAnimations
 
     static Vector3 HipsAt(float lift) => new(0f, HipHeight + lift, 0f);
 
+    /// <summary>Standing: two slow breaths, the weight shifting from foot to foot, a look to each side.</summary>
     static AnimationClip Idle()
     {
-        var c = new AnimationClip(IdleState, 2.4f, loop: true);
-        c.Stretch(Spine, (0f, Vector3.One), (1.2f, new Vector3(1.02f, 1.035f, 1.02f)), (2.4f, Vector3.One));
-        c.Turn(Head, (0f, X(0)), (1.2f, X(3)), (2.4f, X(0)));
-        c.Turn(ArmL, (0f, Z(-4)), (1.2f, Z(-7)), (2.4f, Z(-4)));
-        c.Turn(ArmR, (0f, Z(4)), (1.2f, Z(7)), (2.4f, Z(4)));
-        c.Turn(ForeL, (0f, X(-8)));
-        c.Turn(ForeR, (0f, X(-8)));
+        var c = new AnimationClip(IdleState, 3.2f, loop: true);
+        var breath = new Vector3(1.025f, 1.045f, 1.03f);
+        c.Stretch(Spine, (0f, Vector3.One), (0.8f, breath), (1.6f, Vector3.One), (2.4f, breath), (3.2f, Vector3.One));
+        c.Move(Hips, (0f, HipsAt(0)), (0.8f, new Vector3(0.018f, HipHeight - 0.006f, 0f)), (1.6f, HipsAt(0)),
+            (2.4f, new Vector3(-0.018f, HipHeight - 0.006f, 0f)), (3.2f, HipsAt(0)));
+        // The spine leans back against the hips' shift, so the head stays over the feet.
+        c.Turn(Hips, (0f, Z(0)), (0.8f, Z(-2.5f)), (1.6f, Z(0)), (2.4f, Z(2.5f)), (3.2f, Z(0)));
+        c.Turn(Spine, (0f, Z(0)), (0.8f, new Vector3(-2, 5, 4)), (1.6f, X(-1)), (2.4f, new Vector3(-2, -5, -4)), (3.2f, Z(0)));
+        c.Turn(Head, (0f, X(0)), (0.9f, new Vector3(4, 14, -2)), (1.6f, X(-3)), (2.5f, new Vector3(3, -12, 2)), (3.2f, X(0)));
+        c.Turn(ArmL, (0f, Z(-5)), (0.8f, new Vector3(6, 0, -10)), (1.6f, Z(-6)), (2.4f, new Vector3(-5, 0, -8)), (3.2f, Z(-5)));
+        c.Turn(ArmR, (0f, Z(5)), (0.8f, new Vector3(-5, 0, 8)), (1.6f, Z(6)), (2.4f, new Vector3(6, 0, 10)), (3.2f, Z(5)));
+        c.Turn(ForeL, (0f, X(-8)), (1.2f, X(-16)), (2.4f, X(-10)), (3.2f, X(-8)));
+        c.Turn(ForeR, (0f, X(-10)), (1.2f, X(-8)), (2.4f, X(-16)), (3.2f, X(-10)));
         return c;
     }
 
@@ -270,13 +277,16 @@ public static class HumanoidAnimations
         return c;
     }
 
+    /// <summary>Arms forward round a stack, the load bobbing in the hands twice a second.</summary>
     static AnimationClip Carry()
     {
         var c = new AnimationClip("Carry", 1f, loop: true);
-        c.Turn(ArmL, (0f, new Vector3(-58, 0, 8)), (0.5f, new Vector3(-61, 0, 8)), (1f, new Vector3(-58, 0, 8)));
-        c.Turn(ArmR, (0f, new Vector3(-58, 0, -8)), (0.5f, new Vector3(-61, 0, -8)), (1f, new Vector3(-58, 0, -8)));
-        c.Turn(ForeL, (0f, X(-38)));
-        c.Turn(ForeR, (0f, X(-38)));
+        foreach (var (arm, fore, side) in (ReadOnlySpan<(string, string, float)>)[(ArmL, ForeL, 1f), (ArmR, ForeR, -1f)])
+        {
+            c.Turn(arm, (0f, new Vector3(-54, 0, 8 * side)), (0.25f, new Vector3(-66, 0, 9 * side)), (0.5f, new Vector3(-54, 0, 8 * side)),
+                (0.75f, new Vector3(-66, 0, 9 * side)), (1f, new Vector3(-54, 0, 8 * side)));
+            c.Turn(fore, (0f, X(-34)), (0.25f, X(-46)), (0.5f, X(-34)), (0.75f, X(-46)), (1f, X(-34)));
+        }
         return c;
     }
 

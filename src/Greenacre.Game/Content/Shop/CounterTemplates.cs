@@ -67,13 +67,7 @@ public static class CounterTemplates
             group.displays.Add(display);
         }
 
-        var label = ShopTemplates.WorldCanvas("Count label", new Vector2(84f, 40f));
-        label.transform.SetParent(root.transform, false);
-        // Hung on the front, where the staff fill the table: above it, it would hide the customers behind.
-        label.transform.localPosition = new Vector3(0f, 0.34f, -0.56f);
-        var body = Fill(label.GetComponent<RectTransform>()!, "Body");
-        Panel(body, new Color(1f, 1f, 1f, 0.85f), 16f).raycastTarget = false;
-        group.countText = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
+        BuildTableLabel(root.transform, group);
 
         // Staff stepping up to the front of the table put their baskets down.
         var trigger = new GameObject("Staff trigger") { layer = GameLayers.Trigger };
@@ -83,8 +77,42 @@ public static class CounterTemplates
         box.isTrigger = true;
         box.size = new Vector3(2.9f, 1.5f, 2.4f);
         box.center = new Vector3(0f, 0.75f, -0.5f);
-        trigger.AddComponent<ActionTrigger_Staff>().onTriggerEnter.Add(group, static (g, staff) => g.OnStaffEnter(staff));
+        var staffRelay = trigger.AddComponent<ActionTrigger_Staff>();
+        staffRelay.onTriggerEnter.Add(group, static (g, staff) => g.OnStaffEnter(staff));
+        staffRelay.onTriggerExit.Add(group, static (g, staff) => g.OnStaffExit(staff));
         return root;
+    }
+
+    /// <summary>
+    /// Hung on the front, where the staff fill the table (above it, it would hide the customers behind): the
+    /// kind it takes, or "Any", and how full it is. Brought the wrong kind, it shakes and crosses the kind out.
+    /// </summary>
+    static void BuildTableLabel(Transform table, FlowerDisplayGroup group)
+    {
+        var label = ShopTemplates.WorldCanvas("Count label", new Vector2(132f, 44f));
+        label.transform.SetParent(table, false);
+        label.transform.localPosition = new Vector3(0f, 0.34f, -0.56f);
+        var body = Element(label.GetComponent<RectTransform>()!, "Body", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132f, 44f));
+        Panel(body, new Color(1f, 1f, 1f, 0.85f), 18f).raycastTarget = false;
+
+        var kind = Element(body, "Kind", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(56f, 40f));
+        group.icon = IconImage(kind, Icon.Tulip, 38f);
+        var any = Label(kind, "Any", "Any", 22f, TextAnchor.MiddleCenter, ink);
+        any.bold = true;
+        any.rectTransform.StretchToParent(0f);
+        group.anyKindLabel = any.gameObject;
+        var cross = IconImage(kind, Icon.Cross, 40f);
+        var count = Label(body, "Text", "0/" + TablePlaces, 28f, TextAnchor.MiddleCenter, ink);
+        count.rectTransform.SetAnchor(new Vector2(1f, 0.5f));
+        count.rectTransform.pivot = new Vector2(1f, 0.5f);
+        count.rectTransform.sizeDelta = new Vector2(70f, 40f);
+        count.rectTransform.anchoredPosition = new Vector2(-4f, 0f);
+        group.countText = count;
+
+        var shake = label.AddComponent<RefusalShake>();
+        shake.target = body;
+        shake.cross = cross.gameObject;
+        group.onWrongKindRefused.Add(shake, static s => s.Play());
     }
 
     static GameObject BuildRegister()
@@ -129,23 +157,29 @@ public static class CounterTemplates
         // Customers line up before the counter, the first one 1.3 in front, clear of the ground the counter
         // takes from walkers; the grid is centred, so it sits half its length further out and counts its rows
         // back towards the counter.
+        const float stride = 1.25f;
         var queue = new GameObject("Queue");
         queue.transform.SetParent(root.transform, false);
         queue.AddComponent<CustomerQueue>();
-        queue.transform.localPosition = new Vector3(0f, 0f, -3.3f);
+        queue.transform.localPosition = new Vector3(0f, 0f, -1.3f - 2f * stride);
         var queueGrid = queue.AddComponent<Formation_Grid>();
         queueGrid.gridSize = new Vector2Int(1, 5);
-        // A stride apart: customers stop a little short of their slot, and closer they would bunch up.
-        queueGrid.cellSize = new Vector3(1f, 0f, -1f);
+        // More than a stride apart: the line runs towards the camera, and closer each head would hide the
+        // customer behind.
+        queueGrid.cellSize = new Vector3(1f, 0f, -stride);
         register.customerFormation = queueGrid;
 
         // Behind the counter: the player standing there keeps the register serving.
-        var desk = PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.1f), new Vector3(1.8f, 1.5f, 1.2f));
+        var desk = PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.25f), new Vector3(1.8f, 1.5f, 1.5f));
         desk.onTriggerEnter.Add(register, static (r, _) => r.IsPlayerPresent = true);
         desk.onTriggerExit.Add(register, static (r, _) => r.IsPlayerPresent = false);
-        // Beside the counter: walking in collects the takings.
+        // Its pad reaches out past the counter, so the camera in front sees it.
+        GroundPads.Pad(root.transform, "Desk pad", new Vector3(0f, 0.03f, 1.3f), 1.3f, PadMark.Register);
+        // Beside the counter: walking in collects the takings, and so does standing there as more come in.
         var collect = PlayerTrigger(root.transform, "Collection trigger", new Vector3(-1.5f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.6f));
         collect.onTriggerEnter.Add(register, static (r, player) => r.OnPlayerEnter(player));
+        collect.onTriggerStay.Add(register, static (r, player) => r.OnPlayerStay(player));
+        GroundPads.Pad(root.transform, "Collection pad", new Vector3(-1.55f, 0.03f, 0f), 1.2f, PadMark.Coins);
         return root;
     }
 

@@ -28,7 +28,8 @@ public static class CustomerTemplates
 
     public static void Register()
     {
-        Templates.Register(Customer, () => Build("Customer", new HumanoidLook(), dressed: true));
+        // Dressed anew at every visit; the look it is built in is never seen, but it is not the farmer's either.
+        Templates.Register(Customer, () => Build("Customer", new HumanoidLook { shirt = Palette.clothBlue }, dressed: true));
         Templates.Register(VipCustomer, () =>
         {
             var vip = Build("VIP customer", VipLook, dressed: false);
@@ -63,6 +64,11 @@ public static class CustomerTemplates
         var mover = root.AddComponent<Movement_NavMesh>();
         mover.linearSpeed = WalkSpeed;
         mover.angularSpeed = 540f;
+        var standing = root.AddComponent<NavMeshObstacle>();
+        standing.carving = false;
+        standing.shape = NavMeshObstacleShape.Cylinder;
+        standing.radius = agent.radius;
+        standing.enabled = false;
 
         var hands = root.AddComponent<FlowerBasketCarrier_Customer>();
         var holder = new GameObject("Hands") { layer = GameLayers.Customer };
@@ -83,6 +89,7 @@ public static class CustomerTemplates
         if (dressed) CustomerLook.Wardrobe(root.AddComponent<CustomerLook>(), model.transform);
 
         var customer = root.AddComponent<Humanoid_Customer>();
+        customer.standingObstacle = standing;
         customer.initialPoolSize = dressed ? 2 : 1;
         customer.humanoidGraphicHolder = modelHolder.transform;
         customer.humanoidGraphic = graphic;
@@ -204,7 +211,8 @@ public sealed class CustomerLook : Behaviour
             else if (n == "Hair") look.hairParts.Add(part);
         }
         look.rig = model.Find(HumanoidRig.Scale);
-        Fill(look.shirts, Palette.clothBlue, Palette.clothGreen, Palette.clothYellow, Palette.clothPurple, Palette.clothOrange, Palette.clothCream, Palette.clothRed);
+        // The farmer's look is its own: no customer wears its shirt, nor a hat of its hat's straw.
+        Fill(look.shirts, Palette.clothBlue, Palette.clothGreen, Palette.clothYellow, Palette.clothPurple, Palette.clothOrange, Palette.clothCream);
         Fill(look.trousers, Palette.denim, Palette.clothBrown, Palette.hairBlack, Palette.clothCream, Palette.stoneDark);
         Fill(look.skins, Palette.skinLight, Palette.skinMedium, Palette.skinTan, Palette.skinDark);
         Fill(look.hairs, Palette.hairBrown, Palette.hairBlonde, Palette.hairBlack, Palette.hairRed);
@@ -213,8 +221,9 @@ public sealed class CustomerLook : Behaviour
         var top = new Vector3(0f, 0.37f, 0f);
         look.hats.Add(Hat(head, "Sun hat", h =>
         {
-            RigBuilder.Cylinder(h, "Brim", Palette.hay, top + new Vector3(0f, -0.02f, 0f), new Vector3(0.74f, 0.02f, 0.74f));
-            RigBuilder.Cylinder(h, "Crown", Palette.hay, top + new Vector3(0f, 0.04f, 0f), new Vector3(0.36f, 0.12f, 0.36f));
+            RigBuilder.Cylinder(h, "Brim", Palette.milk, top + new Vector3(0f, -0.02f, 0f), new Vector3(0.74f, 0.02f, 0.74f));
+            RigBuilder.Cylinder(h, "Crown", Palette.milk, top + new Vector3(0f, 0.04f, 0f), new Vector3(0.36f, 0.12f, 0.36f));
+            RigBuilder.Cylinder(h, "Ribbon", Palette.flowerPink, top + new Vector3(0f, 0.005f, 0f), new Vector3(0.37f, 0.035f, 0.37f));
             RigBuilder.Ball(h, "Flower", Palette.flowerPink, top + new Vector3(0.17f, 0.05f, 0.06f), new Vector3(0.09f));
         }));
         look.hats.Add(Hat(head, "Cap", h =>

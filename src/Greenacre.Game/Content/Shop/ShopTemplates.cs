@@ -119,7 +119,9 @@ public static class ShopTemplates
     static GameObject BuildStand()
     {
         var root = new GameObject("Basket stand") { layer = GameLayers.Obstacle };
+        var ids = root.AddComponent<IDProvider_ObjectId>();
         var manager = root.AddComponent<BasketManager>();
+        manager.idProvider = ids;
         manager.basketCapacity = 4;
         manager.basketPrefab = Templates.Get(Basket).GetComponent<FlowerBasket>();
 
@@ -257,6 +259,12 @@ public sealed class BasketStandFeeder : Behaviour
 
     [NonSerializedState] public float timer;
     NewPlant? plant;
+
+    // Before the stand starts, so a half-filled basket it restores is filled with this crop.
+    protected override void Awake()
+    {
+        if (stand != null && stand.crop == null) stand.crop = crop;
+    }
 
     protected override void Start()
     {

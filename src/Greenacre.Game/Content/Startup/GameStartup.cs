@@ -1,17 +1,21 @@
 using Greenacre.Engine;
+using Greenacre.Game.Autoplay;
 
 namespace Greenacre.Game.Content;
 
 /// <summary>
 /// The one start-up path for windowed and headless runs: flags, designer data, the scene list, the frame
 /// loop, then quit and teardown (so saves run) and, for seeded headless runs, the state hash.
-/// Exit codes: 0 done, 1 no display, 2 bad flags or data.
+/// Exit codes: 0 done, 1 no display or no usable data folder, 2 bad flags or data, 3 an autoplay run with findings.
 /// </summary>
 public static class GameStartup
 {
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 1;
+    /// <summary>The data folder cannot be made or written, or another running copy holds it.</summary>
+    public const int ExitDataFolderUnusable = 1;
     public const int ExitBadInput = 2;
+    public const int ExitFindings = 3;
 
     /// <summary>Parses <paramref name="args"/> and runs; <paramref name="windowed"/> makes the window frontend.</summary>
     public static int Run(IReadOnlyList<string> args, Func<IFrontend> windowed, TextWriter output, TextWriter errors)
@@ -33,6 +37,8 @@ public static class GameStartup
 
     public static int Run(LaunchOptions options, IFrontend frontend, TextWriter output, TextWriter errors)
     {
+        // First of all, so that a stop asked for while the content loads ends the run cleanly, not by the signal.
+        using var quit = QuitSignal.ListenToProcessSignals();
         var contentDir = ContentFolder(options, errors);
         if (contentDir == null) return ExitBadInput;
         var content = LoadDesignerData(contentDir, errors);
@@ -60,6 +66,11 @@ public static class GameStartup
             }
         }
 
+        if (quit.requested) return ExitOk;
+
+        using var dataFolder = OpenDataFolder(options.dataDir, errors);
+        if (dataFolder == null) return ExitDataFolderUnusable;
+
         var notReady = frontend.Open();
         if (notReady != null)
         {
@@ -67,20 +78,26 @@ public static class GameStartup
             return ExitNoDisplay;
         }
 
-        using var quit = QuitSignal.ListenToProcessSignals();
         string? hash = null;
+        var clean = true;
         try
         {
+            // An autoplay run logs every save it makes, the host's teardown included.
+            using var autoplay = AutoplaySession.From(options, dataFolder.Path, output);
             using var host = new SceneHost();
-            using var store = OpenPreferenceStore(options.dataDir);
+            // After the host, whose creation resets the engine's statics; the store outlives it, as its teardown saves.
+            PlayerPrefs.Use(autoplay?.Log(dataFolder.Preferences) ?? dataFolder.Preferences);
             SeedRandomSource(options.seed);
-            InstallDeviceServices(host, options.dataDir);
+            InstallDeviceServices(host, dataFolder.Path);
             GameContent.ApplySettings(content);
             host.SetBuildList(scenes);
             UIScreen.ResetLevelsOnSceneLoads();
             SceneManager.LoadScene(first);
+            autoplay?.Install(host);
 
             frontend.Run(host, options, quit);
+
+            if (autoplay != null) clean = autoplay.Finish(errors);
 
             if (options.headless && options.seed.HasValue) hash = StateHash.Format(StateHash.Compute(host));
             host.Quit();
@@ -90,7 +107,7 @@ public static class GameStartup
             frontend.Close();
         }
         if (hash != null) output.WriteLine($"state hash: {hash}");
-        return ExitOk;
+        return clean ? ExitOk : ExitFindings;
     }
 
     /// <summary>Where F12 screenshots go: a folder in the player's data directory.</summary>
@@ -119,22 +136,31 @@ public static class GameStartup
         return content;
     }
 
-    /// <summary>Opens the player's preference store in <paramref name="dataDir"/> (null: the default data directory).</summary>
-    static IPreferenceStore OpenPreferenceStore(string? dataDir)
+    /// <summary>
+    /// Holds the player's data folder, <paramref name="dataDir"/> or the default one, and opens its preference store;
+    /// null after one line saying why the folder cannot be used.
+    /// </summary>
+    static DataFolder? OpenDataFolder(string? dataDir, TextWriter errors)
     {
-        var store = SqlitePreferenceStore.Open(Path.Combine(DataDirectory.Resolve(dataDir), DataDirectory.PreferencesFileName));
-        PlayerPrefs.Use(store);
-        return store;
+        try
+        {
+            return DataFolder.Open(dataDir);
+        }
+        catch (IOException e)
+        {
+            errors.WriteLine($"error: {e.Message.ReplaceLineEndings(" ")}");
+            return null;
+        }
     }
 
     /// <summary>
     /// Sound (silent until a frontend gives it a device) and the simulated phone services, with the ad settings
     /// from the data directory; installed before the first scene so its objects find them when they wake.
     /// </summary>
-    static void InstallDeviceServices(SceneHost host, string? dataDir)
+    static void InstallDeviceServices(SceneHost host, string dataFolder)
     {
         host.GetOrAddSystem<AudioSystem>();
-        Services.InstallSimulated(AdSettings.Load(DataDirectory.Resolve(dataDir)));
+        Services.InstallSimulated(AdSettings.Load(dataFolder));
     }
 
     /// <summary>Seeds the game's random source so a seeded run repeats exactly; unseeded runs differ.</summary>

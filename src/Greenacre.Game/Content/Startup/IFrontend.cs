@@ -18,7 +18,10 @@ public interface IFrontend
     void Close();
 }
 
-/// <summary>No output: every frame advances a fixed 1/60 s, as fast as the machine goes.</summary>
+/// <summary>
+/// No output: every frame advances a fixed 1/60 s, as fast as the machine goes. Each frame begins an input
+/// frame as the window does, with nothing pressed, so scripted input (the demos) plays as it does there.
+/// </summary>
 public sealed class HeadlessFrontend : IFrontend
 {
     public const float FrameTime = 1f / 60f;
@@ -27,9 +30,11 @@ public sealed class HeadlessFrontend : IFrontend
 
     public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
     {
+        host.GetOrAddSystem<EffectsSystem>().unseen = true;
         for (var frame = 0; options.frames is not { } limit || frame < limit; frame++)
         {
             if (quit.requested) return;
+            Input.BeginFrame();
             host.Frame(FrameTime);
         }
     }

@@ -16,6 +16,8 @@ public sealed class LaunchOptions
           --check-data        validate the designer data and exit (0 clean, 2 faults)
           --seed N            seed the random source; headless runs print "state hash: <hex>" at exit
           --scene NAME        open this scene instead of the first
+          --autoplay MINUTES  the machine plays for MINUTES of game time (with --headless, as fast as it can)
+          --report DIR        where the autoplay writes its report (default: the data folder's "autoplay")
           --help              print this and exit
         """;
 
@@ -28,6 +30,9 @@ public sealed class LaunchOptions
     public int? seed { get; private init; }
     public string? scene { get; private init; }
     public bool help { get; private init; }
+    /// <summary>Game minutes the autoplay player plays; null without --autoplay.</summary>
+    public double? autoplayMinutes { get; private init; }
+    public string? report { get; private init; }
 
     /// <summary>Parses <paramref name="args"/>; on a fault returns null and the one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -35,7 +40,8 @@ public sealed class LaunchOptions
         error = null;
         bool headless = false, checkData = false, help = false;
         int? frames = null, seed = null;
-        string? screenshot = null, dataDir = null, content = null, scene = null;
+        double? autoplay = null;
+        string? screenshot = null, dataDir = null, content = null, scene = null, report = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -97,6 +103,16 @@ public sealed class LaunchOptions
                     }
                     seed = s;
                     break;
+                case "--autoplay":
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes)
+                        || !(minutes > 0) || minutes > MaxAutoplayMinutes)
+                    {
+                        error = $"--autoplay needs a number of game minutes above 0 and at most {MaxAutoplayMinutes}, got '{value}'";
+                        return null;
+                    }
+                    autoplay = minutes;
+                    break;
+                case "--report": report = value; break;
                 case "--screenshot": screenshot = value; break;
                 case "--data-dir": dataDir = value; break;
                 case "--content": content = value; break;
@@ -107,6 +123,9 @@ public sealed class LaunchOptions
         if (help) return new LaunchOptions { help = true };
         if (screenshot != null && headless) { error = "--screenshot needs a window; it cannot be combined with --headless"; return null; }
         if (screenshot != null && frames == null) { error = "--screenshot needs --frames N to say which frame to capture"; return null; }
+        if (report != null && autoplay == null) { error = "--report needs --autoplay MINUTES"; return null; }
+        // The autoplay's minutes are frames of 1/60 s, unless --frames says where to stop first.
+        if (autoplay != null && frames == null) frames = (int)Math.Ceiling(autoplay.Value * 60.0 * 60.0);
 
         return new LaunchOptions
         {
@@ -118,19 +137,27 @@ public sealed class LaunchOptions
             checkData = checkData,
             seed = seed,
             scene = scene,
+            autoplayMinutes = autoplay,
+            report = report,
         };
     }
 
     static bool IsKnown(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir" or "--content"
-        or "--check-data" or "--seed" or "--scene" or "--help";
+        or "--check-data" or "--seed" or "--scene" or "--help" or "--autoplay" or "--report";
 
-    static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--content" or "--seed" or "--scene";
+    static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--content" or "--seed" or "--scene"
+        or "--autoplay" or "--report";
+
+    /// <summary>About ten weeks of game time; the frame count of a longer run would not fit an int.</summary>
+    public const double MaxAutoplayMinutes = 100_000;
 
     static string ValueName(string flag) => flag switch
     {
         "--frames" or "--seed" => "a number",
+        "--autoplay" => "a number of minutes",
         "--screenshot" => "a file name",
         "--scene" => "a scene name",
+        "--report" => "a folder",
         _ => "a folder",
     };
 }

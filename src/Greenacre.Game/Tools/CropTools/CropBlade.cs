@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Greenacre.Game;
 
 /// <summary>The cut of the blade tools: a crop whose body enters a blade is cut once per entry.</summary>
@@ -32,12 +34,23 @@ static class CropBlade
 
 /// <summary>
 /// The player's cutting tool. A swing switches the blade's trigger on; every cuttable crop it touches before
-/// the swing ends is cut, whichever one the swing was aimed at. A golden scythe makes golden cuts.
+/// the swing ends is cut, whichever one the swing was aimed at. A golden scythe makes golden cuts. With a
+/// <see cref="reach"/>, the blade keeps to the holder rather than the swinging hand, sized on taking the
+/// scythe up to hold what the tool cycle finds: a swing cuts, once, every crop that is within
+/// <see cref="Tool.Range"/> in the holder's working cone (or <see cref="underfoot"/>) at some moment of the
+/// swing, so a farmer walking along a patch leaves no crop it passed standing just out of the blade's way.
 /// </summary>
 public class Tool_Scythe : Tool
 {
+    /// <summary>Height of the reach's centre over the holder's feet: about the middle of a crop.</summary>
+    public const float ReachHeight = 0.4f;
+
     public Collider? collider;
+    /// <summary>Carries <see cref="collider"/> (a sphere) along with the holder; its contacts come in through <see cref="OnReachContact"/>.</summary>
+    public ObjectFollower_Sophisticated? reach;
     [Min(0)] public int damage = 5;
+    /// <summary>With a reach, crops this close to the holder are cut whichever way it faces.</summary>
+    [Min(0)] public float underfoot = 0.5f;
     public TrailRenderer? trail;
     public bool isGolden;
     /// <summary>Haptic pulse at the end of a swing, in milliseconds; 0 or less for none.</summary>
@@ -47,6 +60,7 @@ public class Tool_Scythe : Tool
     public SoundEvent? cutAudio;
 
     bool swingHasCut;
+    readonly List<Rigidbody> cutThisSwing = new();
 
     public override ToolType Type => ToolType.scythe;
 
@@ -57,6 +71,36 @@ public class Tool_Scythe : Tool
     {
         base.Equip(owner);
         AttachTo(owner.HumanoidGraphic?.rightHand);
+        if (reach == null) return;
+        var (forward, radius) = Reach(Range, owner.toolTargetDetectionAngle);
+        reach.offset = new Vector3(0f, ReachHeight, forward);
+        if (collider is SphereCollider sphere) sphere.radius = radius;
+        reach.Target = owner.transform;
+    }
+
+    /// <summary>
+    /// The smallest sphere centred <c>forward</c> ahead (half the range) that holds the whole flat sector of
+    /// <paramref name="range"/> and half-angle <paramref name="coneDegrees"/> in front of the holder.
+    /// </summary>
+    public static (float forward, float radius) Reach(float range, float coneDegrees)
+    {
+        var forward = range / 2f;
+        var angle = Math.Clamp(coneDegrees, 0f, 180f) * (MathF.PI / 180f);
+        var side = range * MathF.Sin(angle);
+        var ahead = range * MathF.Cos(angle) - forward;
+        return (forward, MathF.Max(forward, MathF.Sqrt(side * side + ahead * ahead)));
+    }
+
+    /// <summary>
+    /// Within the range and strictly inside the working cone of <paramref name="owner"/>, as the tool cycle
+    /// searches, or underfoot: the crop the farmer stands on goes with every swing, whichever way it faces.
+    /// </summary>
+    bool InReach(Humanoid owner, Rigidbody body)
+    {
+        var target = body.GetComponent<ToolTarget>();
+        if (target == null) return false;
+        var distance = owner.GetTargetDistance(target);
+        return distance <= underfoot || (distance <= Range && owner.GetTargetAngle(target) < owner.toolTargetDetectionAngle);
     }
 
     public override bool TryGetValidTarget(List<ToolTarget> targets, out ToolTarget? target) => CropBlade.FirstPlant(targets, out target);
@@ -65,6 +109,7 @@ public class Tool_Scythe : Tool
     {
         swingAudio?.PlayClip();
         swingHasCut = false;
+        cutThisSwing.Clear();
         if (collider != null) collider.enabled = true;
         if (trail != null)
         {
@@ -87,11 +132,26 @@ public class Tool_Scythe : Tool
         if (trail != null) trail.emitting = on;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Cut(other);
+
+    /// <summary>
+    /// A collider in the reach, on entering and each physics step it stays: a crop is cut the first step it is
+    /// where the holder could have aimed at it (the sphere is rounder than the cone it holds), once a swing.
+    /// </summary>
+    public void OnReachContact(Collider other)
     {
-        if (!CropBlade.Cut(other, damage, isGolden) || swingHasCut) return;
+        var body = other.attachedRigidbody;
+        if (body == null || Owner == null || cutThisSwing.Contains(body) || !InReach(Owner, body)) return;
+        if (Cut(other)) cutThisSwing.Add(body);
+    }
+
+    bool Cut(Collider other)
+    {
+        if (!CropBlade.Cut(other, damage, isGolden)) return false;
+        if (swingHasCut) return true;
         swingHasCut = true;
         cutAudio?.PlayClip();
+        return true;
     }
 }
 

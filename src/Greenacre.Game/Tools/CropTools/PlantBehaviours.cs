@@ -4,7 +4,9 @@ namespace Greenacre.Game;
 
 /// <summary>
 /// Colours the soil under a patch plant by its water level: darker at once with every watering, drying
-/// slowly after a cut and quickly when the patch turns dry.
+/// slowly after a cut and quickly when the patch turns dry. Only a full plant's soil, and a standing crop's
+/// in a watered patch, is wet: a partly watered plant's stays nearer dry, so it never passes for watered,
+/// and a crop not yet cut away stands out on dark soil among the cut ones.
 /// </summary>
 public sealed class NewPlantLandColorSetter : Behaviour
 {
@@ -13,6 +15,8 @@ public sealed class NewPlantLandColorSetter : Behaviour
     public Color zeroColor = Color.white;
     public Color maxColor = Color.white;
     public Vector2 zeroDurationRange = new(3f, 6f);
+    /// <summary>How far toward <see cref="maxColor"/> a partly watered plant's soil goes, at most.</summary>
+    [Range(0, 1)] public float partialShare = 0.5f;
 
     [NonSerializedState] public Tween? tween;
     Action? setColor;
@@ -43,10 +47,11 @@ public sealed class NewPlantLandColorSetter : Behaviour
         var material = renderer.material;
         if (material == null) return;
         var a = Mathf.Clamp01((float)newPlant.Health / newPlant.MaxHealth);
-        var target = Color.Lerp(zeroColor, maxColor, a);
+        var state = newPlant.Patch?.State;
+        var wet = a >= 1f || (a > 0f && state == PlantPatch.StateEnum.watered) ? 1f : a * partialShare;
+        var target = Color.Lerp(zeroColor, maxColor, wet);
         tween?.Kill();
         tween = null;
-        var state = newPlant.Patch?.State;
         if (a > 0f || state == PlantPatch.StateEnum.autoWater)
         {
             material.color = target;
@@ -110,7 +115,7 @@ public sealed class SpecialPlantAnalyticsManager : DataAsset
     /// <summary>How far the special plant's story has gone, stored on every write.</summary>
     public int State
     {
-        get => PlayerPrefs.GetInt(Key, 0);
+        get => SavedValues.ReadInt(Key, 0, 0, 3);
         private set => PlayerPrefs.SetInt(Key, value);
     }
 

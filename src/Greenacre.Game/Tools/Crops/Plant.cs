@@ -98,8 +98,5 @@ public class Plant : ToolTarget, IHealthProvider, IPlant
         damagedParticlePrefab?.Create(transform.position);
     }
 
-    public void DelayAppearance(float delay)
-    {
-        if (graphics != null) StartCoroutine(PlantMotion.Appear(graphics, delay));
-    }
+    public void DelayAppearance(float delay) => PlantMotion.DelayAppearance(this, graphics, delay);
 }

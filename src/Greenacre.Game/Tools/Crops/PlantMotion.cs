@@ -27,7 +27,20 @@ static class PlantMotion
         pivot.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
-    public static IEnumerator Appear(Animator graphics, float delay)
+    /// <summary>Hides the model and pops it up after <paramref name="delay"/> seconds; with no delay it pops up at once, not a frame late.</summary>
+    public static void DelayAppearance(Behaviour plant, Animator? graphics, float delay)
+    {
+        if (graphics == null) return;
+        if (delay > 0f)
+        {
+            plant.StartCoroutine(Appear(graphics, delay));
+            return;
+        }
+        graphics.gameObject.SetActive(true);
+        SetTrigger(graphics, AnimateTrigger);
+    }
+
+    static IEnumerator Appear(Animator graphics, float delay)
     {
         graphics.gameObject.SetActive(false);
         yield return new WaitForSeconds(delay);

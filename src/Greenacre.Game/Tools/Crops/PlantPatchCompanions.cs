@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Greenacre.Game;
 
@@ -119,5 +120,85 @@ public sealed class PlantPatchListener : Behaviour
             case PlantPatch.StateEnum.idle: onIdle.Invoke(); break;
             case PlantPatch.StateEnum.watered: onWatered.Invoke(); break;
         }
+    }
+}
+
+/// <summary>
+/// How far a patch has come in its round, as its bar shows it: while dry and being watered, its full plants
+/// as a share of those it needs before the rest water themselves (so partly watered plants count for nothing);
+/// while auto-watering, all the way; once watered and being cut, the share of its crop cut away.
+/// </summary>
+public readonly record struct PatchProgress(PatchProgress.Kind kind, float fraction)
+{
+    public enum Kind { none, watering, harvest }
+
+    public static PatchProgress Of(PlantPatch patch)
+    {
+        var plants = patch.plants;
+        if (plants.Count == 0) return default;
+        switch (patch.State)
+        {
+            case PlantPatch.StateEnum.dry:
+            {
+                var full = 0;
+                var started = false;
+                foreach (var plant in plants)
+                {
+                    if (plant.IsWatered) full++;
+                    started |= plant.IsPartiallyWatered;
+                }
+                if (!started) return default;
+                var share = (float)full / plants.Count;
+                return new(Kind.watering, patch.wateredThreshold > 0f ? Mathf.Clamp01(share / patch.wateredThreshold) : 1f);
+            }
+            case PlantPatch.StateEnum.autoWater:
+                return new(Kind.watering, 1f);
+            case PlantPatch.StateEnum.watered:
+            {
+                long left = 0, whole = 0;
+                foreach (var plant in plants)
+                {
+                    left += plant.Health;
+                    whole += plant.MaxHealth;
+                }
+                var cut = whole > 0 ? 1f - (float)left / whole : 0f;
+                return cut > 0f ? new(Kind.harvest, cut) : default;
+            }
+            default:
+                return default;
+        }
+    }
+}
+
+/// <summary>
+/// A slim bar lying on the ground along the patch's front edge, so it never stands over the farmer: blue while
+/// the patch is being watered, golden while it is being cut, filled by <see cref="PatchProgress"/>; away otherwise.
+/// </summary>
+public sealed class PlantPatchProgressBar : Behaviour
+{
+    public PlantPatch? plantPatch;
+    /// <summary>Shown while there is progress to show.</summary>
+    public GameObject? bar;
+    /// <summary>Scaled along x from 0 to 1; its mesh starts at its own origin.</summary>
+    public Transform? fill;
+    public Renderer? fillRenderer;
+    public Color waterColor = Color.white;
+    public Color harvestColor = Color.white;
+
+    PatchProgress.Kind shownKind = (PatchProgress.Kind)(-1);
+
+    protected override void Update()
+    {
+        if (plantPatch == null) return;
+        var progress = PatchProgress.Of(plantPatch);
+        if (progress.kind != shownKind)
+        {
+            shownKind = progress.kind;
+            bar?.SetActive(progress.kind != PatchProgress.Kind.none);
+            var material = fillRenderer != null ? fillRenderer.material : null;
+            if (material != null) material.color = progress.kind == PatchProgress.Kind.watering ? waterColor : harvestColor;
+        }
+        // Never quite 0: a flat scale would leave the bar's end with no size at all.
+        if (fill != null && progress.kind != PatchProgress.Kind.none) fill.localScale = new Vector3(MathF.Max(progress.fraction, 0.001f), 1f, 1f);
     }
 }

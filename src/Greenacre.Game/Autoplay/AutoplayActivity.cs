@@ -1,0 +1,30 @@
+namespace Greenacre.Game.Autoplay;
+
+/// <summary>
+/// One thing the autoplay player knows how to do. The planner asks every activity what doing it now is worth
+/// (nothing, when it cannot be done), begins the best one and steps it once a frame until it says it is done
+/// or its time runs out. An activity acts only through the walker's pointer, as a player would.
+/// </summary>
+public abstract class AutoplayActivity
+{
+    /// <summary>Shown in the progress line and the milestones.</summary>
+    public abstract string name { get; }
+
+    /// <summary>Where coins the player gains during this activity come from, for the report; null: "other".</summary>
+    public virtual string? incomeSource => null;
+
+    /// <summary>Game seconds after which the planner gives up on it and chooses again.</summary>
+    public virtual float timeLimit => 90f;
+
+    /// <summary>What doing it now is worth; 0 or less when it cannot be done or is not worth doing.</summary>
+    public abstract float Worth(AutoplayFarm farm);
+
+    /// <summary>Called when the planner picks it, right after <see cref="Worth"/> said it was best.</summary>
+    public virtual void Begin(AutoplayFarm farm) { }
+
+    /// <summary>One frame of it; false once it is done.</summary>
+    public abstract bool Step(AutoplayFarm farm);
+
+    /// <summary>Worth lost per metre of walking, so near work wins over equal work far away.</summary>
+    public const float WalkCost = 0.4f;
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Greenacre.Game.Autoplay;
+
+/// <summary>
+/// The farm as the autoplay player sees it: the player, the patches with their stands, the tables, the register
+/// and what is for sale. Looked up again now and then and whenever land is bought, since buying brings new spots.
+/// </summary>
+public sealed class AutoplayFarm
+{
+    const float RefreshInterval = 5f;
+
+    readonly List<BasketManager> stands = new();
+    readonly List<FlowerDisplayGroup> tables = new();
+    readonly List<Unlockable> unlockables = new();
+    float refreshedAt = float.NegativeInfinity;
+    bool stale = true;
+
+    public AutoplayFarm(Humanoid_Player player)
+    {
+        this.player = player;
+        walker = new PointerWalker(player);
+    }
+
+    public Humanoid_Player player { get; }
+    public PointerWalker walker { get; }
+    public FlowerBasketCarrier_Staff? carrier => player.BasketCarrier as FlowerBasketCarrier_Staff;
+    public Register? register { get; private set; }
+    public CashierManager? cashier { get; private set; }
+    public Vector3 desk { get; private set; }
+    public Vector3 collection { get; private set; }
+
+    /// <summary>Stands fed by a patch the player may work now.</summary>
+    public IReadOnlyList<BasketManager> Stands => stands;
+    public IReadOnlyList<FlowerDisplayGroup> Tables => tables;
+    /// <summary>Everything the farm sells, bought or not, shown or not.</summary>
+    public IReadOnlyList<Unlockable> Unlockables => unlockables;
+
+    public Vector3 position => player.transform.position;
+    public int coins => player.coin != null ? player.ResourceCount(player.coin) : 0;
+    public bool HasCashier => cashier != null && cashier.IsUnlocked;
+
+    /// <summary>Asks for a fresh look at the next <see cref="Refresh"/>.</summary>
+    public void MarkStale() => stale = true;
+
+    public void Refresh()
+    {
+        if (!stale && Time.time - refreshedAt < RefreshInterval) return;
+        stale = false;
+        refreshedAt = Time.time;
+
+        stands.Clear();
+        foreach (var stand in EngineObject.FindObjectsOfType<BasketManager>(false))
+            if (stand.PlantPatch != null && stand.PlantPatch.isActiveAndEnabled) stands.Add(stand);
+        tables.Clear();
+        EngineObject.FindObjectsOfType(tables, false);
+        unlockables.Clear();
+        EngineObject.FindObjectsOfType(unlockables, true);
+
+        register = EngineObject.FindObjectOfType<Register>(false);
+        cashier = EngineObject.FindObjectOfType<CashierManager>(true);
+        if (register != null)
+        {
+            desk = TriggerCentre(register, "Desk trigger");
+            collection = TriggerCentre(register, "Collection trigger");
+        }
+    }
+
+    /// <summary>The locked unlockable with its sign out (level reached) that costs least to finish, or null.</summary>
+    public Unlockable? CheapestForSale()
+    {
+        Unlockable? best = null;
+        foreach (var u in unlockables)
+        {
+            if (!IsForSale(u)) continue;
+            if (best == null || Remaining(u) < Remaining(best)) best = u;
+        }
+        return best;
+    }
+
+    public static bool IsForSale(Unlockable u) =>
+        u.IsAlive() && !u.IsUnlocked && u.price > 0 && PlayerLevelManager.Level >= u.requiredLevel
+        && u.lockedGroup != null && u.lockedGroup.activeInHierarchy;
+
+    public static int Remaining(Unlockable u) => Math.Max(0, u.price - u.PaidPrice);
+
+    /// <summary>The nearest table that takes <paramref name="kind"/> and has a free place, or null.</summary>
+    public FlowerDisplayGroup? TableFor(FlowerBasketInfo? kind)
+    {
+        FlowerDisplayGroup? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var table in tables)
+        {
+            if (!table.IsAlive() || !table.isActiveAndEnabled || table.basketInfo == null || !table.basketInfo.Matches(kind) || !table.HasRoom) continue;
+            var d = Distance(table.transform.position);
+            if (d < bestDistance)
+            {
+                best = table;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    public float Distance(Vector3 to) => Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(to.X, to.Z));
+
+    static Vector3 TriggerCentre(Register register, string name)
+    {
+        var box = register.transform.Find(name)?.GetComponent<BoxCollider>();
+        if (box == null) return register.transform.position;
+        return box.transform.TransformPoint(box.center) with { Y = register.transform.position.Y };
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Greenacre.Game.Autoplay;
+
+/// <summary>
+/// Walks the player the way a person would: by dragging the pointer, along a navigation path to the goal so
+/// tables and fences are walked round rather than pushed against. It only sets this frame's pointer; whoever
+/// owns the frame loop runs the frame.
+/// </summary>
+public sealed class PointerWalker
+{
+    /// <summary>How far a path's corner may be before it counts as reached.</summary>
+    const float CornerReached = 0.3f;
+    /// <summary>How long a path is followed before it is asked for again (the farm changes as land is bought).</summary>
+    const float PathLifetime = 1.5f;
+
+    readonly NavMeshPath path = new();
+    Vector3 pathGoal;
+    float pathTime = float.NegativeInfinity;
+    bool hasPath;
+    int corner;
+    bool dragging;
+
+    readonly DragInput? drag;
+    int heldFrames, releasedFrame = -1;
+
+    public PointerWalker(Humanoid_Player player)
+    {
+        this.player = player;
+        drag = player.GetComponent<DragInput>();
+    }
+
+    public Humanoid_Player player { get; }
+    public Vector3 position => player.transform.position;
+
+    /// <summary>Where the drag starts: the lower middle of the screen, clear of the interface's corners.</summary>
+    static Vector2 Anchor => new(Screen.width * 0.5f, Screen.height * 0.33f);
+
+    /// <summary>
+    /// This frame's drag toward <paramref name="goal"/>; lets go and returns true once the player stands within
+    /// <paramref name="stopWithin"/> of it.
+    /// </summary>
+    public bool Toward(Vector3 goal, float stopWithin = 0.5f)
+    {
+        var to = Flat(goal - position);
+        if (to.Length() <= stopWithin)
+        {
+            Release();
+            return true;
+        }
+        var dir = Flat(NextCorner(goal) - position);
+        if (dir.LengthSquared() < 1e-6f) dir = to;
+        // A press that landed on something of the interface (a coin flying to the counter) starts no drag:
+        // let go and press again, as a person would.
+        if (dragging && heldFrames > 1 && drag != null && !drag.IsDragging) Release();
+        if (!dragging)
+        {
+            // A press in the frame of a release would read as a tap that ends at once.
+            if (releasedFrame == Time.frameCount) return false;
+            Input.SetPointer(Anchor, true, true, false);
+            dragging = true;
+            heldFrames = 0;
+            return false;
+        }
+        heldFrames++;
+        // Past the drag radius, so the player walks at full speed.
+        var reach = Screen.height / 24f * 1.5f;
+        Input.SetPointer(Anchor + Vector2.Normalize(new Vector2(dir.X, dir.Z)) * reach, true, false, false);
+        return false;
+    }
+
+    /// <summary>Lets go of the pointer (a release this frame if a drag was held).</summary>
+    public void Release()
+    {
+        Input.SetPointer(Anchor, false, false, dragging);
+        if (dragging) releasedFrame = Time.frameCount;
+        dragging = false;
+    }
+
+    /// <summary>
+    /// A screen that opened on its own (a level-up) holds the drag until it is closed, as a person would:
+    /// lets go and presses Escape. True when it did.
+    /// </summary>
+    public bool CloseScreens()
+    {
+        if (UIScreen.TopScreen() is not { IsShown: true }) return false;
+        Release();
+        Input.SetKey(KeyCode.Escape, false, true, true);
+        return true;
+    }
+
+    /// <summary>Forgets the path, so the next step asks for a new one.</summary>
+    public void Replan() => hasPath = false;
+
+    Vector3 NextCorner(Vector3 goal)
+    {
+        if (!hasPath || Flat(goal - pathGoal).LengthSquared() > 0.25f || Time.time - pathTime > PathLifetime)
+        {
+            hasPath = NavMesh.CalculatePath(position, goal, NavMesh.AllAreas, path);
+            pathGoal = goal;
+            pathTime = Time.time;
+            corner = 0;
+        }
+        if (!hasPath) return goal;
+        var corners = path.corners;
+        while (corner < corners.Length && Flat(corners[corner] - position).Length() <= CornerReached) corner++;
+        return corner < corners.Length ? corners[corner] : goal;
+    }
+
+    static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}
