@@ -55,6 +55,17 @@ public abstract class Animal : ToolTarget
 
     public void InvokeDropped(ResourcePickup pickup) => Dropped?.Invoke(pickup);
 
+    /// <summary>
+    /// Puts the animal where a throw from <paramref name="from"/> toward <paramref name="position"/> ends on the
+    /// walkable ground: short of a fence or wall in the way, never beyond it out of reach.
+    /// </summary>
+    protected void PlaceOnGround(Vector3 from, Vector3 position)
+    {
+        if (NavMesh.SamplePosition(from, out var start, 1f, NavMesh.AllAreas) && NavMesh.Raycast(start.position, position, out var edge, NavMesh.AllAreas))
+            position = edge.position;
+        PlaceOnGround(position);
+    }
+
     /// <summary>Puts the animal on the walkable ground nearest <paramref name="position"/>, its path dropped.</summary>
     protected void PlaceOnGround(Vector3 position)
     {

@@ -292,10 +292,13 @@ public class Animal_Domestic : Animal, INeeder
         (drops ??= new Drops(this)).Add(need, isPlayer, multiplier);
     }
 
-    /// <summary>Puts the animal down at <paramref name="position"/> (on the ground nearest it), turned to <paramref name="rotation"/>.</summary>
-    public void SetDown(Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// Puts the animal down by <paramref name="carrier"/> at <paramref name="position"/>, turned to
+    /// <paramref name="rotation"/>: on the ground, and on the carrier's side of any fence between them.
+    /// </summary>
+    public void SetDown(Vector3 carrier, Vector3 position, Quaternion rotation)
     {
-        PlaceOnGround(position);
+        PlaceOnGround(carrier, position);
         transform.rotation = rotation;
     }
 

@@ -13,6 +13,9 @@ public sealed class AutoplayFarm
     readonly List<BasketManager> stands = new();
     readonly List<FlowerDisplayGroup> tables = new();
     readonly List<Unlockable> unlockables = new();
+    readonly List<Animal_Domestic> animals = new();
+    readonly List<Plant> fodder = new();
+    readonly List<ResourcePickup> pickups = new();
     float refreshedAt = float.NegativeInfinity;
     bool stale = true;
 
@@ -35,6 +38,10 @@ public sealed class AutoplayFarm
     public IReadOnlyList<FlowerDisplayGroup> Tables => tables;
     /// <summary>Everything the farm sells, bought or not, shown or not.</summary>
     public IReadOnlyList<Unlockable> Unlockables => unlockables;
+    /// <summary>The farm animals out in their pens.</summary>
+    public IReadOnlyList<Animal_Domestic> Animals => animals;
+    /// <summary>The regrowing field plants whose crop the animals eat.</summary>
+    public IReadOnlyList<Plant> Fodder => fodder;
 
     public Vector3 position => player.transform.position;
     public int coins => player.coin != null ? player.ResourceCount(player.coin) : 0;
@@ -56,6 +63,12 @@ public sealed class AutoplayFarm
         EngineObject.FindObjectsOfType(tables, false);
         unlockables.Clear();
         EngineObject.FindObjectsOfType(unlockables, true);
+        animals.Clear();
+        EngineObject.FindObjectsOfType(animals, false);
+        fodder.Clear();
+        EngineObject.FindObjectsOfType(fodder, false);
+        for (var i = fodder.Count - 1; i >= 0; i--)
+            if (!Eaten(fodder[i].dropInfo)) fodder.RemoveAt(i);
 
         register = EngineObject.FindObjectOfType<Register>(false);
         cashier = EngineObject.FindObjectOfType<CashierManager>(true);
@@ -99,6 +112,47 @@ public sealed class AutoplayFarm
                 bestDistance = d;
             }
         }
+        return best;
+    }
+
+    /// <summary>Whether some animal on the farm eats <paramref name="kind"/>.</summary>
+    public bool Eaten(ResourceInfo? kind)
+    {
+        if (kind == null) return false;
+        foreach (var animal in animals)
+            foreach (var need in animal.needs)
+                if (need.ToolType == Tool.ToolType.food && need.FoodInfo == kind) return true;
+        return false;
+    }
+
+    public int Carried(ResourceInfo? kind) => kind != null ? player.ResourceCount(kind) : 0;
+
+    /// <summary>Whether <paramref name="kind"/> is what some animal on the farm gives.</summary>
+    public bool IsProduce(ResourceInfo? kind)
+    {
+        if (kind == null) return false;
+        foreach (var animal in animals)
+            if (animal.DropInfo == kind || animal.GoldenDropInfo == kind) return true;
+        return false;
+    }
+
+    /// <summary>The nearest pickup lying within <paramref name="reach"/> that nobody is taking yet and <paramref name="wanted"/> likes, or null.</summary>
+    public ResourcePickup? NearestLying(Func<ResourcePickup, bool> wanted, float reach)
+    {
+        EngineObject.FindObjectsOfType(pickups, false);
+        ResourcePickup? best = null;
+        var bestDistance = reach;
+        foreach (var p in pickups)
+        {
+            if (!p.IsInUse || p.IsBeingAbsorbed || !wanted(p)) continue;
+            var d = Distance(p.transform.position);
+            if (d <= bestDistance)
+            {
+                best = p;
+                bestDistance = d;
+            }
+        }
+        pickups.Clear();
         return best;
     }
 

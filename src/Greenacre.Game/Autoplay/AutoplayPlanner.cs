@@ -24,6 +24,11 @@ public sealed class AutoplayPlanner
         new CarryBaskets(),
         TendPatch.Water(),
         TendPatch.Cut(),
+        new FeedAnimals(),
+        new GatherProduce(),
+        new CarryAnimalHome(),
+        new CleanAnimal(),
+        new CutFodder(),
         new WaitAtDesk(),
     ]);
 

@@ -133,6 +133,25 @@ public sealed class AnimalToolTests : AnimalFixture
     }
 
     [Fact]
+    public void TheCleaner_CleansTheOneAnimalItWasTakenUpFor_SoTheFarmerIsLetGoOnceItIsClean()
+    {
+        var first = DirtyCow(4, 1f, Ahead(1f));
+        var second = DirtyCow(4, 1f, Ahead(1.5f, 30f));
+        var holder = Holder();
+        var cleaner = PlayerTool<Tool_Cleaner>(Clean);
+        holder.EquippedTool = cleaner;
+        Assert.True(cleaner.TryGetValidTarget([first, second], out var chosen));
+        Assert.Same(first, chosen);
+        Assert.False(cleaner.TryGetValidTarget([second], out _));
+        first.MeetNeed(1, true, 1f);
+        Assert.False(cleaner.TryGetValidTarget([second], out _));
+
+        holder.EquippedTool = null;
+        holder.EquippedTool = cleaner;
+        Assert.True(cleaner.TryGetValidTarget([second], out _));
+    }
+
+    [Fact]
     public void TheSponge_GoesWhereThePointerMeetsTheAnimal_AndTakesOffTheDirtThere()
     {
         Screen.Report(1280, 720, 96f);

@@ -211,7 +211,8 @@ public static class AnimalTemplates
         var group = new GameObject("Dirt") { layer = GameLayers.ToolTarget };
         group.transform.SetParent(body, false);
         var dirt = group.AddComponent<DirtGroup>();
-        dirt.acceptableRatio = 0.75f;
+        // Six of the nine: the back and the flank on the farmer's side are enough, from whichever side it stands.
+        dirt.acceptableRatio = 0.6f;
         var mesh = AnimalModels.DirtSpot();
         var half = size / 2f;
         for (var i = 0; i < DirtSpots.Length; i++)

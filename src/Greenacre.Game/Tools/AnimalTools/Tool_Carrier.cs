@@ -4,8 +4,9 @@ namespace Greenacre.Game;
 
 /// <summary>
 /// Carries an animal that got out of its pen back in: the animal is lifted over the holder's head, carried
-/// until the holder stands inside the pen, then thrown in, which meets its need. An action cut short puts the
-/// animal down in front of the holder, and so does putting the tool away mid-carry.
+/// until the holder stands inside the pen, then thrown in, which meets its need; it lands ahead of the holder,
+/// short of the pen's far fence if the throw would clear it. An action cut short puts the animal down in front
+/// of the holder, and so does putting the tool away mid-carry.
 /// </summary>
 public sealed class Tool_Carrier : Tool
 {
@@ -99,7 +100,7 @@ public sealed class Tool_Carrier : Tool
         held = null;
         animalHeld.IsPickedUp = false;
         animalHeld.MeetNeed(animalHeld.CurrentNeed?.NeedAmount ?? 0, true, 1f);
-        animalHeld.SetDown(owner.position + owner.forward * (2f * range), QuarterTurn * owner.rotation);
+        animalHeld.SetDown(owner.position, owner.position + owner.forward * (2f * range), QuarterTurn * owner.rotation);
     }
 
     /// <summary>The action lost its target: the animal is put down in front of the holder and let go.</summary>
@@ -114,7 +115,7 @@ public sealed class Tool_Carrier : Tool
         if (held == null || !held.IsPickedUp) return;
         var owner = Owner != null ? Owner.transform : transform;
         held.IsPickedUp = false;
-        held.SetDown(owner.position + owner.forward, Quaternion.Identity);
+        held.SetDown(owner.position, owner.position + owner.forward, Quaternion.Identity);
     }
 
     static Quaternion QuarterTurn => Quaternion.AngleAxis(90f, Vector3.UnitY);

@@ -66,6 +66,7 @@ public sealed class Tool_Cleaner : Tool
     public override void Equip(Humanoid owner)
     {
         base.Equip(owner);
+        target = null;
         transform.SetParent(owner.transform, false);
         transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         transform.localScale = Vector3.One;
@@ -96,6 +97,9 @@ public sealed class Tool_Cleaner : Tool
         foreach (var t in targets)
         {
             if (t is not Animal_Domestic { ToolType: ToolType.cleaner } animal || animal.CurrentNeed?.ToolType != ToolType.cleaner) continue;
+            // One taking-up of the sponge cleans one animal: the farmer, held still while cleaning, is let go
+            // once it is clean rather than being drawn on to the next dirty one standing by.
+            if (target.IsAlive() && target != animal) continue;
             target = animal;
             TargetDirtGroup = animal.GetComponentInChildren<DirtGroup>(true);
             if (TargetDirtGroup != null) TargetDirtGroup.Multiplier = IsGold ? goldMultiplier : 1f;

@@ -1,0 +1,281 @@
+using System.Numerics;
+
+namespace Greenacre.Game.Autoplay;
+
+/// <summary>
+/// The care of the farm animals, the way a player gives it: cutting the wheat they eat, feeding the hungry,
+/// cleaning the dirty with the sponge, carrying home the ones that got out, and picking up what they give. It
+/// comes after selling, which pays, and fills the time between customers.
+/// </summary>
+static class AnimalCare
+{
+    /// <summary>Within this of an animal and facing it, the farmer stands still and lets the tool work.</summary>
+    public const float WorkDistance = 1.6f;
+    const float FacingAngle = 40f;
+
+    /// <summary>
+    /// Walks up to <paramref name="animal"/> until it stands within <paramref name="within"/> in front; true once
+    /// the farmer stands there (the walker has let go).
+    /// </summary>
+    public static bool Approach(AutoplayFarm farm, Animal_Domestic animal, float within = WorkDistance)
+    {
+        var to = animal.transform.position - farm.position;
+        to.Y = 0f;
+        var facing = to.LengthSquared() < 1e-4f || Vector3.Angle(farm.player.transform.forward, to) < FacingAngle;
+        if (to.Length() <= within && facing)
+        {
+            farm.walker.Release();
+            return true;
+        }
+        // Close but turned away: a step on toward it turns the farmer round.
+        farm.walker.Toward(animal.transform.position, facing ? within : 0.3f);
+        return false;
+    }
+
+    /// <summary>The animal best worth walking to that <paramref name="wants"/> says needs the farmer now, with its worth.</summary>
+    public static (Animal_Domestic? animal, float worth) Nearest(AutoplayFarm farm, float worth, Func<Animal_Domestic, bool> wants)
+    {
+        Animal_Domestic? best = null;
+        var bestWorth = 0f;
+        foreach (var animal in farm.Animals)
+        {
+            if (!animal.IsAlive() || !animal.isActiveAndEnabled || !animal.IsValid || !wants(animal)) continue;
+            var w = worth - AutoplayActivity.WalkCost * farm.Distance(animal.transform.position);
+            if (w > bestWorth)
+            {
+                best = animal;
+                bestWorth = w;
+            }
+        }
+        return (best, bestWorth);
+    }
+
+    public static bool Wants(Animal_Domestic animal, Tool.ToolType tool) => animal.IsValid && animal.ToolType == tool;
+
+    /// <summary>Outside its pen, wanting to be carried back in.</summary>
+    public static bool Escaped(Animal_Domestic animal) =>
+        Wants(animal, Tool.ToolType.carrier) && animal.Ai?.Bounds is { } pen && !pen.IsWithinBounds2D(animal.transform.position, 0f);
+}
+
+/// <summary>Cuts the wheat the animals eat and picks up what falls, until the farmer carries enough for a round of feeding.</summary>
+public sealed class CutFodder : AutoplayActivity
+{
+    /// <summary>What the farmer likes to have on hand: a hungry cow, hen and sheep twice over.</summary>
+    const int Stock = 16;
+    const float PickupReach = 6f;
+
+    public override string name => "fodder";
+    public override float timeLimit => 40f;
+
+    public override float Worth(AutoplayFarm farm)
+    {
+        if (farm.Fodder.Count == 0) return 0f;
+        var kind = farm.Fodder[0].dropInfo;
+        var carried = farm.Carried(kind);
+        if (carried >= Stock) return 0f;
+        var hungry = AnimalCare.Nearest(farm, 1f, a => AnimalCare.Wants(a, Tool.ToolType.food) && a.FoodInfo == kind && farm.Carried(kind) < a.PortionSize).animal != null;
+        var worth = hungry ? 42f : carried < Stock / 2 ? 25f : 0f;
+        return worth > 0f ? worth - WalkCost * farm.Distance(farm.Fodder[0].transform.position) : 0f;
+    }
+
+    public override bool Step(AutoplayFarm farm)
+    {
+        if (farm.Fodder.Count == 0) return false;
+        var kind = farm.Fodder[0].dropInfo;
+        if (farm.Carried(kind) >= Stock) return false;
+        var pickup = farm.NearestLying(p => p.ResourceInfo == kind, PickupReach);
+        if (pickup != null)
+        {
+            farm.walker.Toward(pickup.transform.position, 0.2f);
+            return true;
+        }
+        Plant? next = null;
+        var nearest = float.MaxValue;
+        foreach (var plant in farm.Fodder)
+        {
+            if (!plant.IsAlive() || !plant.IsValid) continue;
+            var d = farm.Distance(plant.transform.position);
+            if (d < nearest)
+            {
+                next = plant;
+                nearest = d;
+            }
+        }
+        if (next == null) return false;
+        // The scythe reaches what stands in front; walking onto the plant's cell is close enough.
+        farm.walker.Toward(next.transform.position, 0.6f);
+        return true;
+    }
+}
+
+/// <summary>Feeds an animal that wants food the farmer carries: walks up to it and stands facing it while the feeder throws.</summary>
+public sealed class FeedAnimals : AutoplayActivity
+{
+    Animal_Domestic? chosen, animal;
+
+    public override string name => "feed";
+    public override float timeLimit => 40f;
+
+    public override float Worth(AutoplayFarm farm)
+    {
+        (chosen, var worth) = AnimalCare.Nearest(farm, 46f, a => AnimalCare.Wants(a, Tool.ToolType.food) && farm.Carried(a.FoodInfo) >= 1);
+        return worth;
+    }
+
+    public override void Begin(AutoplayFarm farm) => animal = chosen;
+
+    public override bool Step(AutoplayFarm farm)
+    {
+        if (animal == null || !animal.IsAlive() || !AnimalCare.Wants(animal, Tool.ToolType.food) || farm.Carried(animal.FoodInfo) < 1) return false;
+        AnimalCare.Approach(farm, animal);
+        return true;
+    }
+}
+
+/// <summary>Picks up the produce the animals threw, nearest first.</summary>
+public sealed class GatherProduce : AutoplayActivity
+{
+    const float Reach = 30f;
+    ResourcePickup? chosen;
+
+    public override string name => "gather";
+    public override float timeLimit => 30f;
+
+    public override float Worth(AutoplayFarm farm)
+    {
+        chosen = farm.NearestLying(p => farm.IsProduce(p.ResourceInfo), Reach);
+        return chosen != null ? 47f - WalkCost * farm.Distance(chosen.transform.position) : 0f;
+    }
+
+    public override bool Step(AutoplayFarm farm)
+    {
+        var next = farm.NearestLying(p => farm.IsProduce(p.ResourceInfo), Reach);
+        if (next == null) return false;
+        farm.walker.Toward(next.transform.position, 0.2f);
+        return true;
+    }
+}
+
+/// <summary>
+/// Cleans a dirty animal: walks up to it, takes the sponge the tool offer holds out, and drags it over the mud
+/// spots it can see until the animal is clean.
+/// </summary>
+public sealed class CleanAnimal : AutoplayActivity
+{
+    /// <summary>Frames for the tool's own view to settle before scrubbing.</summary>
+    const int SettleFrames = 30;
+    /// <summary>Frames the sponge stays on a spot that does not come off (out of sight) before trying the next.</summary>
+    const int FramesPerSpot = 8;
+    /// <summary>How far the sponge's ray is lifted above the finger, as a share of the screen's height.</summary>
+    const float PointerLift = 0.05f;
+
+    readonly List<Dirt> tried = new();
+    Animal_Domestic? chosen, animal;
+    Dirt? spot;
+    int heldFrames, spotFrames;
+
+    public override string name => "clean";
+    public override float timeLimit => 60f;
+
+    public override float Worth(AutoplayFarm farm)
+    {
+        (chosen, var worth) = AnimalCare.Nearest(farm, 44f, a => AnimalCare.Wants(a, Tool.ToolType.cleaner));
+        return worth;
+    }
+
+    public override void Begin(AutoplayFarm farm)
+    {
+        animal = chosen;
+        tried.Clear();
+        spot = null;
+        heldFrames = 0;
+    }
+
+    public override bool Step(AutoplayFarm farm)
+    {
+        if (animal == null || !animal.IsAlive() || !AnimalCare.Wants(animal, Tool.ToolType.cleaner))
+        {
+            farm.walker.Release();
+            return false;
+        }
+        if (farm.player.EquippedTool is not Tool_Cleaner cleaner)
+        {
+            heldFrames = 0;
+            var offer = farm.player.toolRecommender;
+            if (AnimalCare.Approach(farm, animal, 1.2f) && offer != null && offer.RecommendedTool is { Type: Tool.ToolType.cleaner } && offer.nonGoldGroup != null)
+                farm.walker.Tap(offer.nonGoldGroup.GetComponent<RectTransform>()!.screenRect.center);
+            return true;
+        }
+        if (++heldFrames < SettleFrames)
+        {
+            farm.walker.Release();
+            return true;
+        }
+        return Scrub(farm, cleaner);
+    }
+
+    bool Scrub(AutoplayFarm farm, Tool_Cleaner cleaner)
+    {
+        var camera = Camera.main;
+        var group = cleaner.TargetDirtGroup;
+        if (camera == null || group == null) return false;
+        if (spot == null || !spot.gameObject.activeSelf || ++spotFrames > FramesPerSpot)
+        {
+            if (spot != null) tried.Add(spot);
+            spot = null;
+            spotFrames = 0;
+            foreach (var dirt in group.Dirts)
+                if (dirt.gameObject.activeSelf && !tried.Contains(dirt) && camera.WorldToViewportPoint(dirt.transform.position).Z > 0f)
+                {
+                    spot = dirt;
+                    break;
+                }
+        }
+        // Every spot left tried once: go round them again, a stroke may have missed.
+        if (spot == null && tried.Count > 0)
+        {
+            tried.Clear();
+            return true;
+        }
+        if (spot == null) return false;
+        var at = camera.WorldToScreenPoint(spot.transform.position);
+        farm.walker.HoldAt(new Vector2(at.X, at.Y - PointerLift * Screen.height));
+        return true;
+    }
+}
+
+/// <summary>Carries an animal that got out of its pen back in: walks up to it, and once it is overhead, into the pen.</summary>
+public sealed class CarryAnimalHome : AutoplayActivity
+{
+    Animal_Domestic? chosen, animal;
+
+    public override string name => "carry animal";
+    public override float timeLimit => 50f;
+
+    public override float Worth(AutoplayFarm farm)
+    {
+        (chosen, var worth) = AnimalCare.Nearest(farm, 45f, AnimalCare.Escaped);
+        return worth;
+    }
+
+    public override void Begin(AutoplayFarm farm) => animal = chosen;
+
+    public override bool Step(AutoplayFarm farm)
+    {
+        if (animal == null || !animal.IsAlive()) return false;
+        if (animal.IsPickedUp && animal.Ai?.Bounds is { } pen)
+        {
+            // In the pen the throw starts by itself; standing still, the animal lands where the farmer faces.
+            if (farm.player.EquippedTool is Tool_Carrier { pickedUp: false }) farm.walker.Release();
+            else farm.walker.Toward((pen.MinPos + pen.MaxPos) * 0.5f, 0.3f);
+            return true;
+        }
+        if (!AnimalCare.Escaped(animal))
+        {
+            farm.walker.Release();
+            return false;
+        }
+        AnimalCare.Approach(farm, animal, 1.1f);
+        return true;
+    }
+}
