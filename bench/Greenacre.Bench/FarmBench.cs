@@ -110,7 +110,7 @@ static class FarmBench
     {
         var dataDir = FindData();
         var errors = new DataErrors();
-        var content = GameContent.Load(dataDir, errors);
+        var content = GameContent.Load(dataDir, errors, Demos.DemoContent.Instance);
         if (content == null || errors.HasErrors)
         {
             foreach (var line in errors.Lines) Console.Error.WriteLine(line);
@@ -118,7 +118,7 @@ static class FarmBench
         }
 
         // All land bought, so there are tables enough for the whole crowd at once.
-        Environment.SetEnvironmentVariable(Game.Content.Farm.FarmDemoInput.Variable, "everything");
+        Environment.SetEnvironmentVariable(Demos.DemoContent.InputVariable, "everything");
         var host = new SceneHost();
         PlayerPrefs.Use(new MemoryPreferenceStore());
         GameContent.ApplySettings(content);

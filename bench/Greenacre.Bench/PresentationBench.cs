@@ -1,6 +1,6 @@
 using System.Numerics;
 using Greenacre.Game.Content.Rigs;
-using Greenacre.Game.Content.Sandbox;
+using Greenacre.Demos.Sandbox;
 
 namespace Greenacre.Bench;
 

@@ -50,11 +50,13 @@ sealed class DesktopInput
         }
 
         var mouse = Raylib.GetMousePosition();
+        // A click pressed and released between two polls leaves Raylib's button state as it was: only the hook saw it.
+        var (hookPressed, hookReleased) = MouseButtonHook.Take();
         Input.SetPointer(
-            new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y),
+            new Vector2(mouse.X, WindowFrontend.Size.height - mouse.Y),
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            hookPressed || Raylib.IsMouseButtonPressed(MouseButton.Left),
+            hookReleased || Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.IsCursorOnScreen());
         Input.SetScroll(Raylib.GetMouseWheelMoveV());
     }

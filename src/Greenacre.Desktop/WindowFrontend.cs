@@ -3,6 +3,7 @@ using Greenacre.Desktop.Rendering;
 using Greenacre.Desktop.UI;
 using Greenacre.Desktop.Services;
 using Greenacre.Engine;
+using Greenacre.Game;
 using Greenacre.Game.Content;
 using Raylib_cs;
 
@@ -11,8 +12,13 @@ namespace Greenacre.Desktop;
 /// <summary>
 /// The game window: a resizable 1280×720 frame capped at 60 per second. Each frame reads input, reports the
 /// window to the engine, runs the host's frame (which draws through the renderer), then presents it.
-/// Minimising or losing focus pauses the application; closing quits it.
+/// Minimising or losing focus pauses the application; closing quits it, and so does the game asking to quit.
 /// </summary>
+/// <remarks>
+/// Everything measures the window by what is drawn into, the frame buffer (<see cref="Size"/>): in fullscreen
+/// Raylib keeps reporting the window's old size as its "screen" size, while the 3D view, the 2D projection and
+/// the pointer already span the whole monitor.
+/// </remarks>
 sealed class WindowFrontend(int frameCap = 60) : IFrontend
 {
     public const int Width = 1280, Height = 720;
@@ -47,6 +53,7 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
 
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.Install();
         Raylib.SetTargetFPS(frameCap);
         try
         {
@@ -76,7 +83,7 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
         {
             for (var frame = 1; ; frame++)
             {
-                if (Raylib.WindowShouldClose() || quit.requested) return;
+                if (Raylib.WindowShouldClose() || quit.requested || host.quitRequested) return;
 
                 input.Poll();
                 HandleShortcuts(options);
@@ -99,7 +106,7 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
                 if (last && options.screenshot != null) SaveScreenshot(Path.GetFullPath(options.screenshot));
                 if (pendingScreenshot != null)
                 {
-                    SaveScreenshot(pendingScreenshot);
+                    if (SaveScreenshot(pendingScreenshot)) Toast.Instance?.ShowToast($"Screenshot saved: {Path.GetFileName(pendingScreenshot)}", null);
                     pendingScreenshot = null;
                 }
                 Raylib.EndDrawing();
@@ -135,21 +142,35 @@ sealed class WindowFrontend(int frameCap = 60) : IFrontend
         return Path.Combine(folder, $"greenacre-{stamp}.png");
     }
 
+    /// <summary>The frame buffer's size in pixels: what the window draws into, fullscreen or not.</summary>
+    public static (int width, int height) Size => (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
     static void ReportScreen()
     {
         var scale = Raylib.GetWindowScaleDPI();
-        Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.DefaultDpi * scale.X);
+        var (width, height) = Size;
+        Screen.Report(width, height, Screen.DefaultDpi * scale.X);
     }
 
-    /// <summary>Writes what has been drawn so far this frame; call before EndDrawing presents it.</summary>
-    static void SaveScreenshot(string path)
+    /// <summary>Writes what has been drawn so far this frame, the whole frame buffer; call before EndDrawing presents it.</summary>
+    static unsafe bool SaveScreenshot(string path)
     {
         // 2D drawing (overlays, UI) waits in Raylib's batch until EndDrawing; the picture must include it.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var (width, height) = Size;
+        var image = new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
-            if (!Raylib.ExportImage(image, path)) Engine.Debug.LogError($"Could not write the screenshot '{path}'.");
+            if (Raylib.ExportImage(image, path)) return true;
+            Engine.Debug.LogError($"Could not write the screenshot '{path}'.");
+            return false;
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Greenacre.Demos;
 using Greenacre.Game.Content;
 
 namespace Greenacre.Game.Tests;
@@ -65,11 +66,11 @@ public static class ShippedContent
         return target;
     }
 
-    /// <summary>The shipped data and scenes; fails the test on any fault.</summary>
+    /// <summary>The shipped data and scenes, the demos' included; fails the test on any fault.</summary>
     public static LoadedContent Load()
     {
         var errors = new DataErrors();
-        var content = GameContent.Load(DataFolder(), errors);
+        var content = GameContent.Load(DataFolder(), errors, DemoContent.Instance);
         Assert.False(errors.HasErrors, string.Join("\n", errors.Lines));
         return content!;
     }

@@ -67,8 +67,7 @@ sealed class DebugView : IDisposable
 
     void Begin3D(Camera camera)
     {
-        var width = Math.Max(1, Raylib.GetRenderWidth());
-        var height = Math.Max(1, Raylib.GetRenderHeight());
+        var (width, height) = WindowFrontend.Size;
         Raylib.BeginMode3D(modeCamera);
         Rlgl.SetMatrixProjection(DrawSpace.ForRaylib(DrawSpace.Projection(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane)));
         Rlgl.SetMatrixModelView(DrawSpace.ForRaylib(DrawSpace.View(camera)));

@@ -106,7 +106,8 @@ sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(RenderSettings.skyColor));
             return;
         }
-        DrawView(world, camera, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), toTexture: false);
+        var (width, height) = WindowFrontend.Size;
+        DrawView(world, camera, width, height, toTexture: false);
     }
 
     /// <summary>Clears the bound target and draws what <paramref name="camera"/> sees into it.</summary>

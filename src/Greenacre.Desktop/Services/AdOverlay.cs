@@ -38,8 +38,7 @@ sealed class AdOverlay
     public void Draw()
     {
         if (!ads.isShowing) return;
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var (width, height) = WindowFrontend.Size;
         var scale = Math.Clamp(MathF.Min(width / 1280f, height / 720f), 0.6f, 2f);
         Raylib.DrawRectangle(0, 0, width, height, Backdrop);
 

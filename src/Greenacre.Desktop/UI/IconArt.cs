@@ -60,6 +60,7 @@ static class IconArt
             case Icon.FishingRod: p.Paint(FishingRod, Palette.Darken(Palette.woodDark, 0.45f)); break;
             case Icon.Slingshot: p.Paint(Slingshot, Palette.Darken(Palette.woodDark, 0.45f)); break;
             case Icon.Carrier: p.Paint(Carrier, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Pause: p.Paint(Pause, outlineBrown, 0.05f); break;
         }
     }
 
@@ -227,6 +228,12 @@ static class IconArt
     }
 
     static void Play(IconPainter p) => p.Polygon(Palette.milk, 0.3f, 0.18f, 0.3f, 0.82f, 0.84f, 0.5f);
+
+    static void Pause(IconPainter p)
+    {
+        p.Box(0.35f, 0.5f, 0.16f, 0.6f, 0.04f, Palette.milk);
+        p.Box(0.65f, 0.5f, 0.16f, 0.6f, 0.04f, Palette.milk);
+    }
 
     static void Gear(IconPainter p)
     {

@@ -12,6 +12,9 @@ namespace Greenacre.Desktop.UI;
 sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 {
     const int MeasureSize = 64;
+    // Below 8 px some accented letters (ý) are taller than the size asked for: Raylib warns on every such
+    // load and clips them. Tinier text (a label popping in from nothing) draws from the 8 px font, scaled down.
+    public const int SmallestLoadSize = 8;
     const int MaxLoadedSizes = 48;
     static readonly int[] codepoints = BuildCodepoints();
 
@@ -49,10 +52,13 @@ sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         return font;
     }
 
-    /// <summary>Pixel sizes are loaded exactly up to 40, then in steps so animated sizes do not load a font per frame.</summary>
+    /// <summary>
+    /// Pixel sizes are loaded exactly from <see cref="SmallestLoadSize"/> up to 40, then in steps so animated
+    /// sizes do not load a font per frame.
+    /// </summary>
     public static int LoadSizeFor(float pixelSize)
     {
-        var px = Math.Max(6, (int)MathF.Round(pixelSize));
+        var px = Math.Max(SmallestLoadSize, (int)MathF.Round(pixelSize));
         return px <= 40 ? px : px <= 80 ? (px + 1) / 2 * 2 : (px + 3) / 4 * 4;
     }
 

@@ -36,7 +36,7 @@ sealed unsafe class UiRenderer : IDisposable
     {
         if (ui == null) return;
         if (ui.textMeasurer != fonts) ui.textMeasurer = fonts;
-        screenHeight = Raylib.GetScreenHeight();
+        screenHeight = WindowFrontend.Size.height;
         var items = ui.drawList;
         for (var i = 0; i < items.Length; i++)
         {

@@ -35,6 +35,12 @@ public sealed class DataCatalog
         public string? firstReference;
     }
 
+    /// <summary>
+    /// The catalog the running game loaded: where code finds an asset by name that no field hands it, as the
+    /// application's resources. Null before a load.
+    /// </summary>
+    public static DataCatalog? active { get; set; }
+
     public int count => ordered.Count;
 
     /// <summary>All assets in load order.</summary>

@@ -76,10 +76,14 @@ public static class SceneBuilder
         finally { EngineObject.DestroyImmediate(root); }
     }
 
-    /// <summary>A scene definition that builds <paramref name="layout"/> when loaded; faults are logged.</summary>
-    public static SceneDefinition Define(SceneLayout layout, DataCatalog? catalog) =>
+    /// <summary>
+    /// A scene definition that builds <paramref name="layout"/> when loaded, after <paramref name="before"/> has
+    /// made what must come first in the scene; faults are logged.
+    /// </summary>
+    public static SceneDefinition Define(SceneLayout layout, DataCatalog? catalog, Action? before = null) =>
         new(layout.name, _ =>
         {
+            before?.Invoke();
             var errors = new DataErrors();
             Build(layout, catalog, errors);
             foreach (var line in errors.Lines) Debug.LogError(line);

@@ -17,6 +17,17 @@ public static class CameraShake
     public static void Shake(float duration, float strength = 0.2f, float frequency = 18f, float fadeIn = 0f) =>
         EffectsSystem.current?.shaker.Add(duration, strength, frequency, fadeIn);
 
+    /// <summary>
+    /// The desktop's stand-in for a phone's vibration of <paramref name="seconds"/> at <paramref name="strength"/>
+    /// 0..1: a short bump of the picture, long enough to see however short the buzz was.
+    /// </summary>
+    public static void Nudge(float seconds, float strength) =>
+        Shake(Math.Clamp(seconds * 4f, NudgeShortest, NudgeLongest), NudgeStrength * Math.Clamp(strength, 0f, 1f), 24f);
+
+    public const float NudgeShortest = 0.12f, NudgeLongest = 0.45f;
+    /// <summary>Metres of sideways offset at full strength: felt, not seen as a shake.</summary>
+    public const float NudgeStrength = 0.06f;
+
     public static void StopAll() => EffectsSystem.current?.shaker.Clear();
 
     public static bool isShaking => EffectsSystem.current?.shaker.isShaking ?? false;

@@ -48,6 +48,14 @@ public sealed class SceneHost : IDisposable
     public Scene persistent => persistentScene;
     public bool quitting { get; private set; }
 
+    /// <summary>
+    /// Set by <see cref="Application.Quit"/>: the program ends the frame loop after this frame, then quits the
+    /// host as if the window were closed, so every save still runs.
+    /// </summary>
+    public bool quitRequested { get; private set; }
+
+    public void RequestQuit() => quitRequested = true;
+
     public SceneHost()
     {
         Current?.Dispose();

@@ -34,14 +34,14 @@ public readonly record struct AnalyticsEvent(AnalyticsKind kind, ProgressionStat
     }
 }
 
-/// <summary>Writes one line per event to the log: <c>[analytics] design Order_Sent_3</c>.</summary>
+/// <summary>Writes one debug line per event to the log: <c>[analytics] design Order_Sent_3</c>.</summary>
 public sealed class LogAnalytics : IAnalytics
 {
     public void ProgressionEvent(ProgressionStatus status, string progression1, string? progression2 = null, string? progression3 = null, int? score = null) =>
-        Debug.Log("[analytics] " + AnalyticsEvent.Progression(status, progression1, progression2, progression3, score));
+        Debug.LogDebug("[analytics] " + AnalyticsEvent.Progression(status, progression1, progression2, progression3, score));
 
     public void DesignEvent(string eventName, float? value = null) =>
-        Debug.Log("[analytics] " + AnalyticsEvent.Design(eventName, value));
+        Debug.LogDebug("[analytics] " + AnalyticsEvent.Design(eventName, value));
 }
 
 /// <summary>Keeps every event for tests to read back.</summary>

@@ -27,11 +27,11 @@ public sealed class SimulatedVibrator : IVibrator
     public void Vibrate(long milliseconds, int amplitude = IVibrator.DefaultAmplitude)
     {
         if (milliseconds <= 0) return;
-        Debug.Log(amplitude == IVibrator.DefaultAmplitude ? $"haptics: {milliseconds} ms" : $"haptics: {milliseconds} ms at {amplitude}/255");
+        Debug.LogDebug(amplitude == IVibrator.DefaultAmplitude ? $"haptics: {milliseconds} ms" : $"haptics: {milliseconds} ms at {amplitude}/255");
         nudge?.Invoke(milliseconds / 1000f, Strength(amplitude));
     }
 
-    public void Cancel() => Debug.Log("haptics: cancel");
+    public void Cancel() => Debug.LogDebug("haptics: cancel");
 
     /// <summary>The amplitude as 0..1; the default amplitude counts as full strength.</summary>
     public static float Strength(int amplitude) =>

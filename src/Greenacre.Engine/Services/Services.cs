@@ -39,7 +39,7 @@ public static class Services
     /// <summary>
     /// Installs the stand-ins a run without a phone uses: the simulated ad provider (with
     /// <paramref name="adSettings"/>), analytics to the log, the logged notification schedule, the simulated
-    /// vibrator and the system store-page opener. Returns the ad provider, for a program that draws its overlay.
+    /// vibrator (which nudges the camera for each vibration) and the system store-page opener. Returns the ad provider, for a program that draws its overlay.
     /// </summary>
     public static SimulatedAdProvider InstallSimulated(AdSettings adSettings, TimeProvider? clock = null)
     {
@@ -48,7 +48,7 @@ public static class Services
         registry.ads = simulatedAds;
         registry.analytics = new LogAnalytics();
         registry.notifications = new SimulatedNotificationService(clock);
-        registry.vibrator = new SimulatedVibrator();
+        registry.vibrator = new SimulatedVibrator { nudge = CameraShake.Nudge };
         registry.storePage = new SystemStorePage();
         return simulatedAds;
     }

@@ -25,12 +25,12 @@ public sealed class SimulatedNotificationService : INotificationService, IPolled
     public void RegisterChannel(string id, string name, string description, int importance = 3)
     {
         channels.Add(id);
-        Debug.Log($"notification: channel '{id}' registered ({name}, {description}, importance {importance})");
+        Debug.LogDebug($"notification: channel '{id}' registered ({name}, {description}, importance {importance})");
     }
 
     public void DeleteChannel(string id)
     {
-        if (channels.Remove(id)) Debug.Log($"notification: channel '{id}' deleted");
+        if (channels.Remove(id)) Debug.LogDebug($"notification: channel '{id}' deleted");
     }
 
     public int ScheduleNotification(string channel, string title, string text, DateTimeOffset fireAt)
@@ -38,7 +38,7 @@ public sealed class SimulatedNotificationService : INotificationService, IPolled
         var notification = new ScheduledNotification(++lastId, channel, title, text, fireAt);
         waiting.Add(notification);
         var unknown = channels.Contains(channel) ? "" : " (channel not registered)";
-        Debug.Log($"notification: #{notification.id} \"{title}\" on '{channel}' scheduled for {Local(fireAt)}{unknown}");
+        Debug.LogDebug($"notification: #{notification.id} \"{title}\" on '{channel}' scheduled for {Local(fireAt)}{unknown}");
         return notification.id;
     }
 
@@ -47,12 +47,12 @@ public sealed class SimulatedNotificationService : INotificationService, IPolled
 
     public void Cancel(int id)
     {
-        if (waiting.RemoveAll(n => n.id == id) > 0) Debug.Log($"notification: #{id} cancelled");
+        if (waiting.RemoveAll(n => n.id == id) > 0) Debug.LogDebug($"notification: #{id} cancelled");
     }
 
     public void CancelAll()
     {
-        Debug.Log($"notification: all cancelled ({waiting.Count} waiting)");
+        Debug.LogDebug($"notification: all cancelled ({waiting.Count} waiting)");
         waiting.Clear();
     }
 
@@ -78,7 +78,7 @@ public sealed class SimulatedNotificationService : INotificationService, IPolled
     public void Dispose()
     {
         if (waiting.Count == 0) return;
-        Debug.Log($"notification: {waiting.Count} still waiting at exit, dropped");
+        Debug.LogDebug($"notification: {waiting.Count} still waiting at exit, dropped");
         waiting.Clear();
     }
 

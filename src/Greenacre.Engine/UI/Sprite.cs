@@ -26,6 +26,7 @@ public enum Icon
     Lock, Arrow, Check, Cross, Gear, SoundOn, SoundOff, Vibration, VibrationOff, Hand, Play,
     Corn, Carrot, Sunflower, Lavender,
     WateringCan, Scythe, Axe, Pickaxe, Bucket, Pump, Brush, FishingRod, Slingshot, Carrier,
+    Pause,
 }
 
 /// <summary>

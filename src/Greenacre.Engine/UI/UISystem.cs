@@ -6,7 +6,9 @@ namespace Greenacre.Engine;
 /// <summary>
 /// Runs the interface for one host: at the start of each frame it sends pointer events (against what was
 /// drawn last frame) and the Escape request; after LateUpdate it lays out every root canvas and lists the
-/// graphics to draw, back to front. A canvas adds this system to its host when it is enabled.
+/// graphics to draw, back to front: world-space canvases, then world labels (<see cref="WorldLabel"/>, in
+/// their stacking order, kept off the <see cref="LabelObstacle"/>s), then screen canvases. A canvas adds this
+/// system to its host when it is enabled.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -18,10 +20,38 @@ public sealed class UISystem : EngineSystem
         public Vector2 size;
     }
 
+    /// <summary>A world label waiting for its turn in the stacking order, with what its parent handed down.</summary>
+    struct LabelUnit
+    {
+        public WorldLabel label;
+        public Root root;
+        public bool isRoot;
+        public Matrix3x2 parentToScreen;
+        public Rect parentRect;
+        public float alpha;
+        public bool blocks;
+        public float depth;
+        public int sequence;
+    }
+
+    /// <summary>Pixels a label keeps between itself and an obstacle, at 720 pixels of window height.</summary>
+    public const float LabelClearance = 6f;
+    /// <summary>Seconds a label takes to glide most of the way to a new place.</summary>
+    public const float LabelGlideTime = 0.1f;
+
     readonly List<Canvas> canvases = new();
+    readonly List<LabelObstacle> obstacles = new();
+    readonly List<Rect> obstacleRects = new();
     readonly List<Root> roots = new();
+    readonly List<LabelUnit> labels = new();
     readonly List<UIDrawItem> items = new();
+    readonly List<UIDrawItem> overlayItems = new();
     readonly PointerDispatcher pointer = new();
+    // Where graphics go while visiting: the world list first, the overlay list for screen canvases.
+    List<UIDrawItem> target;
+    bool deferLabels;
+
+    public UISystem() => target = items;
 
     /// <summary>Pointer events go out before the rest of the frame-start work.</summary>
     public override int order => -100;
@@ -49,6 +79,13 @@ public sealed class UISystem : EngineSystem
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void Register(LabelObstacle obstacle)
+    {
+        if (!obstacles.Contains(obstacle)) obstacles.Add(obstacle);
+    }
+
+    internal void Unregister(LabelObstacle obstacle) => obstacles.Remove(obstacle);
 
     public override void OnFrameStart()
     {
@@ -80,17 +117,108 @@ public sealed class UISystem : EngineSystem
     {
         passCount++;
         items.Clear();
+        overlayItems.Clear();
+        labels.Clear();
+        CollectObstacles();
         CollectRoots();
+        // World canvases straight into the list; screen canvases aside, their labels waiting for their turn.
+        deferLabels = true;
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
-            var rt = root.canvas.rectTransform;
-            if (root.canvas.renderMode == RenderMode.ScreenSpaceOverlay) rt.drivenSize = root.size;
-            var rect = new Rect(-rt.pivot * root.size, root.size);
-            rt.toScreen = root.toScreen;
-            rt.layoutPass = passCount;
-            VisitPlaced(root.canvas.gameObject, rt, root.toScreen, rect, 1f, true);
+            target = root.canvas.renderMode == RenderMode.WorldSpace ? items : overlayItems;
+            VisitRoot(root, null);
         }
+        deferLabels = false;
+        target = items;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var unit = labels[i];
+            if (unit.isRoot) VisitRoot(unit.root, unit.label);
+            else Visit(unit.label.gameObject, unit.parentToScreen, unit.parentRect, unit.alpha, unit.blocks, unit.label);
+        }
+        items.AddRange(overlayItems);
+        overlayItems.Clear();
+    }
+
+    void VisitRoot(Root root, WorldLabel? label)
+    {
+        var rt = root.canvas.rectTransform;
+        if (root.canvas.renderMode == RenderMode.ScreenSpaceOverlay) rt.drivenSize = root.size;
+        var rect = new Rect(-rt.pivot * root.size, root.size);
+        var toScreen = label != null ? KeepClear(label, root.toScreen, rect) : root.toScreen;
+        rt.toScreen = toScreen;
+        rt.layoutPass = passCount;
+        VisitPlaced(root.canvas.gameObject, rt, toScreen, rect, 1f, true);
+    }
+
+    void CollectObstacles()
+    {
+        obstacleRects.Clear();
+        var cam = Camera.main;
+        if (cam == null) return;
+        var margin = LabelClearance * Screen.height / 720f;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var obstacle = obstacles[i];
+            if (!obstacle.isActiveAndEnabled || !obstacle.TryGetScreenRect(cam, out var rect)) continue;
+            obstacleRects.Add(new Rect(rect.x - margin, rect.y - margin, rect.width + 2f * margin, rect.height + 2f * margin));
+        }
+    }
+
+    /// <summary>Waits a label for its turn: after every world canvas, in its stacking order, far to near.</summary>
+    void Defer(in LabelUnit unit)
+    {
+        var at = labels.Count;
+        while (at > 0 && Before(unit, labels[at - 1])) at--;
+        labels.Insert(at, unit);
+
+        static bool Before(in LabelUnit a, in LabelUnit b) =>
+            a.label.stackOrder != b.label.stackOrder ? a.label.stackOrder < b.label.stackOrder
+            : a.depth != b.depth ? a.depth > b.depth
+            : a.sequence < b.sequence;
+    }
+
+    /// <summary>
+    /// Moves a label's placement by the smallest step aside or up that takes its rectangle off every obstacle,
+    /// gliding from where it was last frame; returns the moved placement.
+    /// </summary>
+    Matrix3x2 KeepClear(WorldLabel label, Matrix3x2 toScreen, Rect rect)
+    {
+        var wanted = Vector2.Zero;
+        if (label.keepClear && obstacleRects.Count > 0)
+        {
+            var box = ScreenBox(toScreen, rect);
+            for (var i = 0; i < obstacleRects.Count; i++)
+            {
+                var k = obstacleRects[i];
+                var moved = new Rect(box.x + wanted.X, box.y + wanted.Y, box.width, box.height);
+                if (moved.xMax <= k.xMin || moved.xMin >= k.xMax || moved.yMax <= k.yMin || moved.yMin >= k.yMax) continue;
+                var up = k.yMax - moved.yMin;
+                var left = k.xMin - moved.xMax;
+                var right = k.xMax - moved.xMin;
+                if (up <= -left && up <= right) wanted.Y += up;
+                else wanted.X += -left < right ? left : right;
+            }
+        }
+        var glided = label.placedInPass == passCount - 1 && Time.unscaledDeltaTime > 0f
+            ? Vector2.Lerp(label.displacement, wanted, 1f - MathF.Exp(-MathF.Min(Time.unscaledDeltaTime, 0.1f) / LabelGlideTime))
+            : wanted;
+        label.placedInPass = passCount;
+        label.displacement = glided;
+        toScreen.Translation += glided;
+        return toScreen;
+    }
+
+    static Rect ScreenBox(in Matrix3x2 toScreen, Rect rect)
+    {
+        var a = Vector2.Transform(rect.min, toScreen);
+        var b = Vector2.Transform(rect.max, toScreen);
+        var c = Vector2.Transform(new Vector2(rect.xMin, rect.yMax), toScreen);
+        var d = Vector2.Transform(new Vector2(rect.xMax, rect.yMin), toScreen);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
     void CollectRoots()
@@ -105,6 +233,11 @@ public sealed class UISystem : EngineSystem
             if (canvas.renderMode == RenderMode.WorldSpace)
             {
                 if (!TryPlaceInWorld(canvas, screen, out root)) continue;
+                if (canvas.gameObject.GetComponent<WorldLabel>() is { isActiveAndEnabled: true } label)
+                {
+                    Defer(new LabelUnit { label = label, root = root, isRoot = true, depth = -root.sortKey, sequence = labels.Count });
+                    continue;
+                }
             }
             else
             {
@@ -150,9 +283,20 @@ public sealed class UISystem : EngineSystem
         return true;
     }
 
-    void Visit(GameObject go, in Matrix3x2 parentToScreen, Rect parentRect, float alpha, bool blocks)
+    void Visit(GameObject go, in Matrix3x2 parentToScreen, Rect parentRect, float alpha, bool blocks, WorldLabel? placing = null)
     {
         if (!go.activeSelf) return;
+        if (deferLabels && go.GetComponent<WorldLabel>() is { isActiveAndEnabled: true } label)
+        {
+            var followed = go.GetComponent<WorldFollower>();
+            var depth = followed != null && followed.isActiveAndEnabled && followed.TryGetScreenPoint(out var p) ? p.Z : 0f;
+            Defer(new LabelUnit
+            {
+                label = label, parentToScreen = parentToScreen, parentRect = parentRect,
+                alpha = alpha, blocks = blocks, depth = depth, sequence = labels.Count,
+            });
+            return;
+        }
         var rt = go.GetComponent<RectTransform>();
         if (rt == null)
         {
@@ -170,9 +314,11 @@ public sealed class UISystem : EngineSystem
             pivotPosition = Vector2.Transform(screenPoint, fromScreen);
         }
         var toScreen = rt.LocalMatrix(pivotPosition) * parentToScreen;
+        var rect = new Rect(-rt.pivot * placed.size, placed.size);
+        if (placing != null) toScreen = KeepClear(placing, toScreen, rect);
         rt.toScreen = toScreen;
         rt.layoutPass = passCount;
-        VisitPlaced(go, rt, toScreen, new Rect(-rt.pivot * placed.size, placed.size), alpha, blocks);
+        VisitPlaced(go, rt, toScreen, rect, alpha, blocks);
     }
 
     void VisitPlaced(GameObject go, RectTransform? rt, in Matrix3x2 toScreen, Rect rect, float alpha, bool blocks)
@@ -203,7 +349,7 @@ public sealed class UISystem : EngineSystem
         {
             if (components[i] is not Graphic graphic || !graphic.isActiveAndEnabled) continue;
             if (graphic is Text text) text.Refresh(rect.width, rect.height, textMeasurer);
-            items.Add(new UIDrawItem(graphic, toScreen, rect, alpha, shadow, blocks && graphic.raycastTarget));
+            target.Add(new UIDrawItem(graphic, toScreen, rect, alpha, shadow, blocks && graphic.raycastTarget));
         }
 
         var children = go.transform.children;

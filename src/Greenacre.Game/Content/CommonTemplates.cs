@@ -2,12 +2,15 @@ using Greenacre.Engine;
 
 namespace Greenacre.Game.Content;
 
-/// <summary>Templates every scene uses: the main camera, the sun and the atmosphere.</summary>
+/// <summary>Templates every scene uses: a plain camera, the sun, the atmosphere, the game manager and a bare point.</summary>
 public static class CommonTemplates
 {
-    public const string MainCamera = "MainCamera";
-    public const string Sun = "Sun";
-    public const string Atmosphere = "Atmosphere";
+    public const string MainCamera = "Cameras.Main";
+    public const string Sun = "Lighting.Sun";
+    public const string Atmosphere = "Lighting.Atmosphere";
+    public const string GameManager = "Core.GameManager";
+    /// <summary>An empty object the layout names and places: where customers come in, where they leave.</summary>
+    public const string Point = "Core.Point";
 
     public static void Register()
     {
@@ -33,6 +36,13 @@ public static class CommonTemplates
             go.AddComponent<SceneAtmosphere>();
             return go;
         });
+        Templates.Register(GameManager, () =>
+        {
+            var go = new GameObject("Game manager");
+            go.AddComponent<Game.GameManager>();
+            return go;
+        });
+        Templates.Register(Point, () => new GameObject("Point"));
     }
 
     /// <summary>A template of one mesh with one material, optionally casting a blob shadow.</summary>
@@ -48,5 +58,18 @@ public static class CommonTemplates
             extra?.Invoke(go);
             return go;
         });
+    }
+
+    /// <summary>A box of <paramref name="size"/> at <paramref name="center"/> under <paramref name="parent"/> that tells its lists when the player comes and goes.</summary>
+    public static ActionTrigger PlayerTrigger(Transform parent, string name, System.Numerics.Vector3 center, System.Numerics.Vector3 size)
+    {
+        var go = new GameObject(name) { layer = GameLayers.Trigger };
+        go.transform.SetParent(parent, false);
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        box.center = center;
+        return go.AddComponent<ActionTrigger>();
     }
 }

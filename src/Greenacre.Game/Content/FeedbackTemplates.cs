@@ -10,9 +10,9 @@ namespace Greenacre.Game.Content;
 /// </summary>
 public static class FeedbackTemplates
 {
-    public const string AudioManager = "AudioManager";
-    public const string VibrationManager = "VibrationManager";
-    public const string ButtonAudioSetter = "ButtonAudioSetter";
+    public const string AudioManager = "Presentation.AudioManager";
+    public const string VibrationManager = "Presentation.VibrationManager";
+    public const string ButtonAudioSetter = "Presentation.ButtonAudioSetter";
 
     public static void Register()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Greenacre.Engine;
 using Greenacre.Game.Content.Hud;
 using Greenacre.Game.Content.Pickups;
-using Greenacre.Game.Content.Sandbox;
 
 namespace Greenacre.Game.Content;
 
@@ -21,9 +20,14 @@ public static class GameContent
 {
     static readonly object gate = new();
     static bool registered;
+    static readonly HashSet<Type> registeredExtensions = new();
 
     /// <summary>The loaded data of this run; data assets live for the whole run.</summary>
-    public static DataCatalog? catalog { get; private set; }
+    public static DataCatalog? catalog
+    {
+        get => DataCatalog.active;
+        private set => DataCatalog.active = value;
+    }
 
     public static void RegisterTemplates()
     {
@@ -32,7 +36,8 @@ public static class GameContent
             if (registered) return;
             CommonTemplates.Register();
             HudTemplates.Register();
-            SandboxScene.RegisterTemplates();
+            Scenery.SceneryTemplates.Register();
+            Characters.PlayerTemplate.Register();
             Hud.RVScreenHud.Register();
             PickupTemplates.Register();
             Crops.CropTemplates.Register();
@@ -47,15 +52,25 @@ public static class GameContent
         }
     }
 
+    static void RegisterTemplates(ContentExtension? extension)
+    {
+        RegisterTemplates();
+        if (extension == null) return;
+        lock (gate)
+        {
+            if (registeredExtensions.Add(extension.GetType())) extension.RegisterTemplates();
+        }
+    }
+
     /// <summary>
-    /// Loads every data asset under <paramref name="contentDir"/>, the build list and each listed scene,
-    /// and builds each scene once detached to check its overrides and references. Null after any fault,
-    /// with one line per fault in <paramref name="errors"/>.
+    /// Loads every data asset under <paramref name="contentDir"/>, the build list and each listed scene, then
+    /// the scenes of <paramref name="extension"/>, and builds each scene once detached to check its overrides and
+    /// references. Null after any fault, with one line per fault in <paramref name="errors"/>.
     /// </summary>
-    public static LoadedContent? Load(string contentDir, DataErrors errors)
+    public static LoadedContent? Load(string contentDir, DataErrors errors, ContentExtension? extension = null)
     {
         GameData.RegisterTypes();
-        RegisterTemplates();
+        RegisterTemplates(extension);
         var loaded = DataCatalog.TryLoad(contentDir, errors);
         var list = SceneList.Load(contentDir, errors);
         if (loaded == null || list == null) return null;
@@ -66,13 +81,18 @@ public static class GameContent
         var previous = catalog;
         catalog = loaded;
         var prefabs = new HashSet<string>(Templates.Names, StringComparer.Ordinal);
-        var scenes = new List<SceneDefinition>();
+        var layouts = new List<SceneLayout>();
         foreach (var sceneName in list.scenes)
         {
-            var layout = SceneLayout.Load(contentDir, sceneName, prefabs, errors);
-            if (layout == null) continue;
+            if (SceneLayout.Load(contentDir, sceneName, prefabs, errors) is { } layout) layouts.Add(layout);
+        }
+        if (extension != null) layouts.AddRange(extension.LoadScenes(prefabs, errors));
+        var scenes = new List<SceneDefinition>();
+        foreach (var layout in layouts)
+        {
             SceneBuilder.Check(layout, loaded, errors);
-            scenes.Add(SceneBuilder.Define(layout, loaded));
+            var name = layout.name;
+            scenes.Add(SceneBuilder.Define(layout, loaded, extension == null ? null : () => extension.OnSceneBuilding(name)));
         }
         if (errors.HasErrors || physics == null)
         {

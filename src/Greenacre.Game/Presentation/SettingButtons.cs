@@ -62,3 +62,25 @@ public sealed class VibrationSettingBtn : SettingButton
         set => Settings.IsVibrationOn = value;
     }
 }
+
+/// <summary>
+/// Names the vibration setting for what it does on this device: a phone's vibrator buzzes, the desktop's stand-in
+/// nudges the camera. Without any vibrator the setting would do nothing, so its button is hidden. The setting
+/// and its stored key stay the same whatever the name.
+/// </summary>
+public sealed class VibrationSettingCaption : Behaviour
+{
+    public const string PhoneCaption = "Vibration";
+    public const string DesktopCaption = "Camera shake";
+
+    public Text? caption;
+    /// <summary>The setting's button and caption together, hidden when nothing can vibrate.</summary>
+    public GameObject? toggle;
+
+    protected override void OnEnable()
+    {
+        var vibrator = Services.vibrator;
+        if (toggle != null) toggle.SetActive(vibrator.hasVibrator);
+        if (caption != null) caption.text = vibrator is SimulatedVibrator ? DesktopCaption : PhoneCaption;
+    }
+}

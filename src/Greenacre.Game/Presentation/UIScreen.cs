@@ -5,7 +5,8 @@ namespace Greenacre.Game;
 /// <summary>
 /// The base of every full-screen panel. A screen of level 0 or more keeps screens of its own and of higher
 /// levels from opening while it is open (lower numbers take priority); level −1 takes no part in that rule.
-/// Escape closes the screen shown last, if it allows it. Derived screens override <see cref="Show"/> and
+/// Escape closes the screen shown last, if it allows it; with no screen up it raises <see cref="NothingToClose"/>
+/// (the pause menu opens). Derived screens override <see cref="Show"/> and
 /// <see cref="Hide"/>, and call the base lifecycle methods when they override those.
 /// </summary>
 public class UIScreen : Behaviour
@@ -25,7 +26,11 @@ public class UIScreen : Behaviour
         escapeSource = null;
         showCount = 0;
         hookedHost = null;
+        NothingToClose = null;
     });
+
+    /// <summary>Escape was pressed while no screen was up.</summary>
+    public static event Action? NothingToClose;
 
     /// <summary>Raising it shows the screen.</summary>
     public GameEvent? showEvent;
@@ -136,6 +141,7 @@ public class UIScreen : Behaviour
     static void OnEscapePressed()
     {
         var top = TopScreen();
-        if (top is { closeOnEscape: true }) top.Hide();
+        if (top == null) NothingToClose?.Invoke();
+        else if (top.closeOnEscape) top.Hide();
     }
 }

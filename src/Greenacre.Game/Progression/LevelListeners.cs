@@ -37,7 +37,11 @@ public sealed class OnPlayerLeveledUp : Behaviour
     void OnLeveledUp() => onLeveledUp.Invoke();
 }
 
-/// <summary>The HUD's level badge: writes the level into <see cref="levelText"/> when it starts and after each level-up.</summary>
+/// <summary>
+/// The HUD's level badge: the level in <see cref="levelText"/>, and, where the level manager earns experience
+/// (<see cref="PlayerExperience"/>), the way to the next level as a fill and "earned/needed" text. Written when
+/// it starts, after each level-up and after each change of experience.
+/// </summary>
 public sealed class PlayerLevelDisplayer : Behaviour
 {
     public PlayerLevelManager? playerLevelManager;
@@ -45,14 +49,32 @@ public sealed class PlayerLevelDisplayer : Behaviour
     public Text? levelText;
     public Text? xpText;
 
-    protected override void Awake() => PlayerLevelManager.LeveledUp += UpdateUI;
+    PlayerExperience? experience;
 
-    protected override void Start() => UpdateUI();
+    protected override void Awake()
+    {
+        PlayerLevelManager.LeveledUp += UpdateUI;
+        PlayerExperience.Changed += UpdateUI;
+    }
 
-    protected override void OnDestroy() => PlayerLevelManager.LeveledUp -= UpdateUI;
+    protected override void Start()
+    {
+        experience = playerLevelManager != null ? playerLevelManager.GetComponent<PlayerExperience>() : null;
+        UpdateUI();
+    }
+
+    protected override void OnDestroy()
+    {
+        PlayerLevelManager.LeveledUp -= UpdateUI;
+        PlayerExperience.Changed -= UpdateUI;
+    }
 
     public void UpdateUI()
     {
         if (levelText != null) levelText.text = PlayerLevelManager.Level.ToString(CultureInfo.InvariantCulture);
+        var needed = experience != null ? experience.Needed : 0;
+        var earned = Math.Min(PlayerExperience.Experience, needed);
+        if (xpFill != null) xpFill.fillAmount = needed > 0 ? (float)earned / needed : 0f;
+        if (xpText != null) xpText.text = needed > 0 ? $"{earned.ToString(CultureInfo.InvariantCulture)}/{needed.ToString(CultureInfo.InvariantCulture)}" : "";
     }
 }

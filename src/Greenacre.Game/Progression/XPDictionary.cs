@@ -4,7 +4,7 @@ namespace Greenacre.Game;
 
 /// <summary>
 /// The experience each level asks for, one entry per level from level 1; past the list every level asks 100
-/// more than the one before. Nothing in the level-up flow reads it yet.
+/// more than the one before. <see cref="PlayerExperience"/> reads it: a level rises once its entry is earned.
 /// </summary>
 public sealed class XPDictionary : DataAsset
 {

@@ -1,7 +1,7 @@
 namespace Greenacre.Game;
 
 /// <summary>Shared sums of hops and flights.</summary>
-internal static class Flight
+public static class Flight
 {
     /// <summary>How far through a move that began at <paramref name="startTime"/>, 0..1; a duration of 0 or less is over at once.</summary>
     public static float Progress(float startTime, float duration) =>

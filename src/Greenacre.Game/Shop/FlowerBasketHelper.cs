@@ -1,5 +1,4 @@
 using System.Numerics;
-using Greenacre.Game.Content;
 
 namespace Greenacre.Game;
 
@@ -15,9 +14,9 @@ public static class FlowerBasketHelper
 
     static FlowerBasketHelperData? builtIn;
 
-    /// <summary>The shipped default settings, or the built-in values when no data is loaded.</summary>
+    /// <summary>The loaded data's default settings, or the built-in values when no data is loaded.</summary>
     public static FlowerBasketHelperDataProvider DefaultData =>
-        GameContent.catalog != null && GameContent.catalog.TryGet<FlowerBasketHelperData>(DefaultDataName, out var shipped)
+        DataCatalog.active != null && DataCatalog.active.TryGet<FlowerBasketHelperData>(DefaultDataName, out var shipped)
             ? shipped
             : builtIn ??= new FlowerBasketHelperData { name = DefaultDataName };
 

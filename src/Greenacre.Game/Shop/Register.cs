@@ -21,6 +21,14 @@ public class Register : Behaviour
 {
     public const string KeyFormat = "resourceStorage_{0}";
 
+    static Register() => StaticState.RegisterReset(() => BasketSold = null);
+
+    /// <summary>
+    /// A customer paid for its basket at any register, with the amount paid; raised inside the sale's own saved
+    /// writes, so what listeners store with it (experience) is kept or lost together with the sale.
+    /// </summary>
+    public static event Action<int>? BasketSold;
+
     public event Action<int>? CountUpdated;
 
     /// <summary>The queue moved up; every customer in it subscribes while it queues.</summary>
@@ -140,9 +148,11 @@ public class Register : Behaviour
         LastPayingCustomerPosition = customer.Position;
         // Saved with the end of the customer's hold on its basket, so a kill between them neither loses the sale nor sells twice.
         using var writes = PlayerPrefs.Group();
-        Count += customer.Dept;
+        var paid = customer.Dept;
+        Count += paid;
         customer.Dept = 0;
         customer.OnPaid();
+        if (paid > 0) BasketSold?.Invoke(paid);
     }
 
     void RestartProcessing()

@@ -5,7 +5,7 @@ namespace Greenacre.Engine.Tests.Services;
 
 public sealed class DeviceServicesTests : IDisposable
 {
-    readonly LogCapture logs = new();
+    readonly LogCapture logs = new(LogLevel.Debug);
 
     public void Dispose() => logs.Dispose();
 
@@ -67,7 +67,8 @@ public sealed class DeviceServicesTests : IDisposable
         vibrator.Vibrate(0);
         vibrator.Vibrate(-5);
 
-        Assert.Equal(["haptics: 40 ms", "haptics: 20 ms at 51/255"], logs.Lines.Select(l => l.Message));
+        // A line a player never needs: developers see it when they ask for debug lines.
+        Assert.Equal([(LogLevel.Debug, "haptics: 40 ms"), (LogLevel.Debug, "haptics: 20 ms at 51/255")], logs.Lines);
         Assert.Equal([(0.04f, 1f), (0.02f, 0.2f)], nudges);
     }
 }

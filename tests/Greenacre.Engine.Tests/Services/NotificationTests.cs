@@ -7,7 +7,7 @@ public sealed class NotificationTests : IDisposable
 {
     readonly SceneHost host = new();
     readonly ManualClock clock = new();
-    readonly LogCapture logs = new();
+    readonly LogCapture logs = new(LogLevel.Debug);
     readonly SimulatedNotificationService notifications;
     readonly List<string> fired = new();
 

@@ -14,14 +14,24 @@ sealed class TempDirectory : IDisposable
     }
 }
 
-/// <summary>Collects log lines while alive; restores standard error on dispose.</summary>
+/// <summary>Collects log lines from <paramref name="minimum"/> up while alive; restores standard error and the level on dispose.</summary>
 sealed class LogCapture : IDisposable
 {
+    readonly LogLevel previous = Debug.minimumLevel;
+
     public List<(LogLevel Level, string Message)> Lines { get; } = new();
 
-    public LogCapture() => Debug.SetSink((level, message) => Lines.Add((level, message)));
+    public LogCapture(LogLevel minimum = LogLevel.Info)
+    {
+        Debug.minimumLevel = minimum;
+        Debug.SetSink((level, message) => Lines.Add((level, message)));
+    }
 
-    public void Dispose() => Debug.SetSink(null);
+    public void Dispose()
+    {
+        Debug.SetSink(null);
+        Debug.minimumLevel = previous;
+    }
 }
 
 sealed class FixedClock(DateTimeOffset now) : TimeProvider

@@ -19,6 +19,14 @@ sealed class UiFixture : IDisposable
 
     public UISystem ui => host.GetSystem<UISystem>()!;
 
+    /// <summary>The main camera at the origin, looking along +z, 60° high.</summary>
+    public static Camera MainCamera()
+    {
+        var camera = new GameObject("Camera") { tag = RenderWorld.MainCameraTag }.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        return camera;
+    }
+
     public static Canvas MakeCanvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name);

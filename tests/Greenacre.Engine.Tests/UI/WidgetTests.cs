@@ -5,18 +5,11 @@ namespace Greenacre.Engine.Tests.UI;
 
 public class WidgetTests
 {
-    static Camera MainCamera()
-    {
-        var camera = new GameObject("Camera") { tag = RenderWorld.MainCameraTag }.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        return camera;
-    }
-
     [Fact]
     public void WorldFollower_SitsOverItsTarget_AndHidesBehindTheCamera()
     {
         using var fx = new UiFixture();
-        MainCamera();
+        UiFixture.MainCamera();
         var target = new GameObject("Well").transform;
         target.position = new Vector3(0f, 0f, 10f);
         var ring = UiFixture.ImageAt(fx.canvas, "Ring", 0, 0, 40, 40);
@@ -42,7 +35,7 @@ public class WidgetTests
     public void WorldSpaceCanvas_ShrinksWithDistance_AndHidesBehindTheCamera()
     {
         using var fx = new UiFixture();
-        MainCamera();
+        UiFixture.MainCamera();
         var canvas = new GameObject("Label over the barn").AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.rectTransform.sizeDelta = new Vector2(100f, 100f);

@@ -1,5 +1,5 @@
 using Greenacre.Game.Content.Pickups;
-using Greenacre.Game.Content.Sandbox;
+using Greenacre.Demos.Sandbox;
 
 namespace Greenacre.Game.Tests.Characters;
 

@@ -135,6 +135,70 @@ public class CameraFollowTests : CharacterFixture
     }
 
     [Fact]
+    public void WalkingAlongAToolsReach_ChangesTheFramingOnce_AndTheCameraEasesIntoIt()
+    {
+        const float dt = 1f / 60f;
+        var humanoid = Character<Humanoid>(withRig: false);
+        var follow = Rig(humanoid.transform);
+        var wide = Tool(configure: t =>
+        {
+            t.hasCustomCameraProperties = true;
+            t.cameraProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 15f, -11f), fov = 60f };
+        });
+        Frames(60, dt);
+        Assert.Equal(45f, follow.camera!.fieldOfView, 1);
+
+        // Along the edge the tool comes and goes every few frames: the camera keeps its framing.
+        for (var frame = 0; frame < 180; frame++)
+        {
+            humanoid.EquippedTool = frame / 12 % 2 == 0 ? wide : null;
+            Frames(1, dt);
+        }
+        Assert.Equal(0, follow.framingChanges);
+        Assert.Equal(45f, follow.camera.fieldOfView, 1);
+
+        // Over the edge it stays: one change, eased in without a jump.
+        humanoid.EquippedTool = wide;
+        var fovs = new List<float>();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            Frames(1, dt);
+            fovs.Add(follow.camera.fieldOfView);
+        }
+        Assert.Equal(1, follow.framingChanges);
+        Assert.Same(wide.cameraProperties, follow.FramingInForce);
+        Assert.All(fovs.Zip(fovs.Skip(1)), step => Assert.True(MathF.Abs(step.Second - step.First) < 0.6f, $"a jump of {step.Second - step.First}°"));
+        Assert.Equal(60f, fovs[^1], 1);
+
+        // A step back over the edge for a moment changes nothing; away for good, the camera goes back once.
+        humanoid.EquippedTool = null;
+        Frames(20, dt);
+        humanoid.EquippedTool = wide;
+        Frames(60, dt);
+        Assert.Equal(1, follow.framingChanges);
+        humanoid.EquippedTool = null;
+        Frames(120, dt);
+        Assert.Equal(2, follow.framingChanges);
+        Assert.Same(follow.defaultProperties, follow.FramingInForce);
+    }
+
+    [Fact]
+    public void AScreensFraming_IsTakenAtOnce_ButStillEasedInto()
+    {
+        const float dt = 1f / 60f;
+        var target = new GameObject("Target").transform;
+        var follow = Rig(target);
+        Frames(60, dt);
+
+        follow.AltProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 4f, -4f), fov = 30f };
+        Frames(1, dt);
+        Assert.Equal(1, follow.framingChanges);
+        Assert.True(follow.camera!.fieldOfView > 44f, "the field of view jumped");
+        Frames(120, dt);
+        Assert.Equal(30f, follow.camera.fieldOfView, 1);
+    }
+
+    [Fact]
     public void AnOffsetInTheTargetsOwnSpace_TurnsWithTheTarget()
     {
         var target = new GameObject("Target").transform;

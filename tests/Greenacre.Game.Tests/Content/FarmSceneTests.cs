@@ -219,6 +219,30 @@ public sealed class FarmSceneTests
     }
 
     [Fact]
+    public void BuyingTheSunflowerLand_LevelsUp_AndThePanelNamesTheSunflowersItBrought_AndTheLandItOpened()
+    {
+        using var host = Open(new MemoryPreferenceStore());
+        var player = Player();
+        var body = player.GetComponentInChildren<CapsuleCollider>()!;
+        var tile = GameObject.Find("Sunflower tile")!.GetComponent<GroundTile>()!;
+        var screen = EngineObject.FindObjectsOfType<LevelUpScreen>(false).Single();
+        player.AddResource(player.coin!, tile.price, true);
+
+        for (var frame = 0; frame < 900 && !screen.IsShown; frame++)
+        {
+            tile.OnUnlockTrigger(body);
+            host.Frame(Dt);
+        }
+        host.Frame(Dt);
+
+        Assert.True(screen.IsShown, "buying the land raised no level");
+        Assert.Equal(1, PlayerLevelManager.Level);
+        Assert.True(screen.newBasketGroup!.activeSelf);
+        Assert.Equal("Sunflowers", screen.preview!.previewText!.text);
+        Assert.Equal("1 new plot of land for sale", screen.gainsText!.text);
+    }
+
+    [Fact]
     public void TilesAboveThePlayersLevel_ShowTheirLevel_AndTakeNothing_UntilTheLevelIsReached()
     {
         using var host = Open(new MemoryPreferenceStore());

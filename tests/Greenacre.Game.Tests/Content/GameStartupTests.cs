@@ -1,3 +1,4 @@
+using Greenacre.Demos;
 using Greenacre.Engine;
 using Greenacre.Game.Content;
 
@@ -84,7 +85,7 @@ public class GameStartupTests
     }
 
     [Theory]
-    [InlineData("error: --scene: no scene named 'Moon' (known: Farm, Sandbox, Yard)", "--scene", "Moon")]
+    [InlineData("error: --scene: no scene named 'Moon' (known: Farm, Yard)", "--scene", "Moon")]
     [InlineData("error: --screenshot: folder '{missing}' does not exist", "--frames", "1", "--screenshot", "{missing}/shot.png")]
     [InlineData("error: --content: folder '{missing}' does not exist", "--content", "{missing}")]
     public void BadInput_ExitsTwo_BeforeAnyWindowOpens(string message, params string[] args)
@@ -129,7 +130,7 @@ public class GameStartupTests
     [InlineData("broken.json", """{"type": "Nope", "name": "x"}""", "broken.json", "Nope")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": "stray", "colour": 1}""", "broken.json: GameEvent 'stray'", "colour")]
     [InlineData("broken.json", """{"type": "GameEvent", "name": """, "broken.json", "malformed JSON")]
-    [InlineData("scenes/Sandbox.json", null, "scenes/Sandbox.json", "Moonrock")]
+    [InlineData("scenes/Yard.json", null, "scenes/Yard.json", "Moonrock")]
     [InlineData("scenes/Farm.json", """{"name": "Farm", "objects": []}""", "scenes/Farm.json: scene 'Farm': field 'objects'", "must not be empty")]
     public void BrokenDesignerData_ExitsTwo_WithALineNamingTheFileTheOwnerAndTheField(string file, string? json, string where, string what)
     {
@@ -231,23 +232,20 @@ public class GameStartupTests
     [Fact]
     public void AHeadlessRun_TakesTheScriptedDemoInput_AsAWindowedOneDoes()
     {
-        var before = Environment.GetEnvironmentVariable(YardDemoInputVariable);
-        Environment.SetEnvironmentVariable(YardDemoInputVariable, "walk");
+        var before = Environment.GetEnvironmentVariable(DemoContent.InputVariable);
+        Environment.SetEnvironmentVariable(DemoContent.InputVariable, "walk");
         try
         {
             var watch = new FarmerWatch();
             var options = LaunchOptions.Parse(TestDataDirectory.With("--headless", "--scene", "Yard", "--frames", "180", "--seed", "1"), out _)!;
-            Assert.Equal(0, GameStartup.Run(options, watch, new StringWriter(), new StringWriter()));
+            Assert.Equal(0, GameStartup.Run(options, watch, new StringWriter(), new StringWriter(), DemoContent.Instance));
             // The walk demo presses at 0.4 s and drags toward the crate from then on.
             var walked = watch.end - watch.start;
             Assert.True(new Vector2(walked.X, walked.Z).Length() > 1.5f, $"the farmer went from {watch.start} to {watch.end}");
         }
         finally
         {
-            Environment.SetEnvironmentVariable(YardDemoInputVariable, before);
+            Environment.SetEnvironmentVariable(DemoContent.InputVariable, before);
         }
     }
-
-    // The name the README gives, wherever the demos live.
-    const string YardDemoInputVariable = "GREENACRE_DEMO_INPUT";
 }

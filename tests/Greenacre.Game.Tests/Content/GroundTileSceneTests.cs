@@ -79,22 +79,28 @@ public sealed class GroundTileSceneTests
     }
 
     [Fact]
-    public void TheLevelGatedTile_ShowsItsLevelBadgeInsteadOfItsSign_AndTakesNothing()
+    public void TheLevelGatedTile_ShowsItsLevelBadgeInsteadOfItsSign_TellsWhoWalksUpHowToGetThere_AndTakesNothing()
     {
         using var host = Open(new MemoryPreferenceStore());
         var player = Player();
         var tile = Tile("Orchard tile");
         var badge = tile.GetComponentInChildren<UnlockableLevelBadge>()!;
+        var hint = badge.content!.GetComponentsInChildren<Text>(true).Single(t => t.text == Game.Content.Hud.LevelHud.LevelHint);
         Assert.True(tile.requiredLevel > PlayerLevelManager.Level);
         Assert.False(tile.lockedGroup!.activeSelf);
         Assert.True(badge.content!.activeSelf);
         Assert.Equal("Lv " + tile.requiredLevel, badge.levelText!.text);
+        Assert.False(hint.gameObject.activeInHierarchy);
 
         player.AddResource(player.coin!, 300, true);
         WalkTo(host, player, Gate);
         WalkTo(host, player, tile.lockedGroup.transform.position);
         host.RunFrames(120, Dt);
         Assert.Equal((0, 300), (tile.PaidPrice, player.ResourceCount(player.coin!)));
+        Assert.True(hint.gameObject.activeInHierarchy);
+
+        WalkTo(host, player, Gate);
+        Assert.False(hint.gameObject.activeInHierarchy);
     }
 
     [Fact]

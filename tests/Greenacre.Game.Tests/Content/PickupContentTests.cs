@@ -1,3 +1,4 @@
+using Greenacre.Demos.Sandbox;
 using Greenacre.Game.Content;
 using Greenacre.Game.Content.Pickups;
 

@@ -4,7 +4,7 @@ namespace Greenacre.Game.Tests.Content;
 public class YardLevelUpScreenTests
 {
     [Fact]
-    public void A_level_up_opens_the_screen_on_the_new_level_and_the_tulip_table_s_kind_and_Continue_closes_it()
+    public void A_level_up_opens_the_screen_on_the_new_level_and_what_it_brought_and_Continue_closes_it()
     {
         using var host = new SceneHost();
         PlayerPrefs.Use(new MemoryPreferenceStore());
@@ -14,22 +14,23 @@ public class YardLevelUpScreenTests
         var preview = screen.preview!;
         Assert.False(screen.IsShown);
 
+        // Level 1 opens the orchard's land and no new basket: the tulips the yard already sells are not news.
         YardLevelLockTests.PressL(host);
         Assert.True(screen.IsShown, "a level-up did not open the screen");
-        Assert.Equal(("0", "1", "Tulips"), (preview.previousLevelText!.text, preview.levelText!.text, preview.previewText!.text));
-        var model = Assert.Single(preview.basketPreviewHolder!.GetComponentsInChildren<MeshRenderer>(false));
-        Assert.Equal(GameLayers.Preview, model.gameObject.layer);
+        Assert.Equal(("0", "1"), (preview.previousLevelText!.text, preview.levelText!.text));
+        Assert.False(screen.newBasketGroup!.activeSelf);
+        Assert.Equal("1 new plot of land for sale", screen.gainsText!.text);
 
-        // Another level while it is up shows that one.
+        // Another level while it is up shows that one: level 2 opens the sunflower patch.
         YardLevelLockTests.PressL(host);
         Assert.Equal(("1", "2"), (preview.previousLevelText.text, preview.levelText.text));
-        Assert.Single(preview.basketPreviewHolder.GetComponentsInChildren<MeshRenderer>(false));
+        Assert.Equal("A new patch opens to grow", screen.gainsText.text);
 
         host.RunFrames(30);
         var button = screen.content!.GetComponentsInChildren<Button>(false).Single(b => b.name == "Continue button");
         ScriptedInput.Click(host, button.GetComponent<RectTransform>()!.screenRect.center);
         host.RunFrames(30);
         Assert.False(screen.IsShown, "Continue did not close the screen");
-        Assert.Empty(preview.basketPreviewHolder.GetComponentsInChildren<MeshRenderer>(false));
+        Assert.Empty(preview.basketPreviewHolder!.GetComponentsInChildren<MeshRenderer>(false));
     }
 }

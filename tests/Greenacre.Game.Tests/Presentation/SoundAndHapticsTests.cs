@@ -138,6 +138,24 @@ public class SoundAndHapticsTests
     }
 
     [Fact]
+    public void Vibration_OnTheDesktopsStandIn_NudgesTheCamera_OnlyWhileTheSettingIsOn()
+    {
+        using var host = new SceneHost();
+        Services.InstallSimulated(new AdSettings());
+        var haptics = new GameObject("Haptics").AddComponent<VibrationManager>();
+        host.Frame(0.5f);
+
+        haptics.CreateOneShot(30);
+        Assert.True(CameraShake.isShaking);
+        host.RunFrames(40, 1f / 60f);
+        Assert.False(CameraShake.isShaking);
+
+        Settings.IsVibrationOn = false;
+        haptics.CreateOneShot(30);
+        Assert.False(CameraShake.isShaking);
+    }
+
+    [Fact]
     public void Vibration_ASecondManagerLogsAndRemovesItself()
     {
         using var host = new SceneHost();

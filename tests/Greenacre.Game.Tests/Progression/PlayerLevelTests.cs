@@ -243,6 +243,50 @@ public class PlayerLevelTests
         Assert.Equal(runs ? 1 : 0, ran);
     }
 
+    sealed class PayingCustomer(int dept) : IRegisterCustomer
+    {
+        public int Dept { get; set; } = dept;
+        public Vector3 Position => Vector3.Zero;
+        public bool HasPaid { get; private set; }
+        public void OnPaid() => HasPaid = true;
+    }
+
+    [Fact]
+    public void BasketsSold_EarnExperience_TheTablesEntryRaisesTheLevel_TheRestCarriesOver_AndTheBadgeShowsTheWay()
+    {
+        using var host = new SceneHost();
+        var manager = Manager();
+        var experience = manager.gameObject.AddComponent<PlayerExperience>();
+        experience.levelManager = manager;
+        experience.xpDictionary = new XPDictionary { xps = [2, 3] };
+        var badge = EngineObject.Instantiate(Templates.Get(LevelHud.LevelBadge)).GetComponent<PlayerLevelDisplayer>()!;
+        badge.playerLevelManager = manager;
+        var register = new GameObject("Register").AddComponent<Register>();
+        register.customerFormation = register.gameObject.AddComponent<Formation_Grid>();
+        register.IsCashierPresent = true;
+        host.Frame(1f / 60f);
+        Assert.Equal(("0/2", 0f), (badge.xpText!.text, badge.xpFill!.fillAmount));
+
+        register.TryGetMoneyFromCustomer(new PayingCustomer(10));
+        register.TryGetMoneyFromCustomer(new PayingCustomer(0));
+        Assert.Equal((0, 1), (PlayerLevelManager.Level, PlayerExperience.Experience));
+        Assert.Equal(("1/2", 0.5f), (badge.xpText.text, badge.xpFill.fillAmount));
+
+        register.TryGetMoneyFromCustomer(new PayingCustomer(10));
+        Assert.Equal((1, 0), (PlayerLevelManager.Level, PlayerExperience.Experience));
+        Assert.Equal(("1", "0/3"), (badge.levelText!.text, badge.xpText.text));
+
+        // Five at once: level 2 for three of them, two left toward level 3, which asks as much as the last entry.
+        experience.Add(5);
+        Assert.Equal((2, 2), (PlayerLevelManager.Level, PlayerPrefs.GetInt(PlayerExperience.ExperienceKey)));
+        Assert.Equal("2/3", badge.xpText.text);
+
+        // A level reached another way keeps what was earned, toward the next one.
+        manager.LevelUp();
+        Assert.Equal((3, 2), (PlayerLevelManager.Level, PlayerExperience.Experience));
+        Assert.Equal("2/103", badge.xpText.text);
+    }
+
     [Fact]
     public void LevelBadge_ShowsTheStoredLevelWhenItStarts_AndEachNewOne()
     {

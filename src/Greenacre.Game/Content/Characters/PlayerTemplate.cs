@@ -11,11 +11,25 @@ namespace Greenacre.Game.Content.Characters;
 /// </summary>
 public static class PlayerTemplate
 {
+    public const string Template = "Characters.Player";
     public const string Tag = "Player";
     const float DetectorRadius = 3f;
 
     static readonly Material ringMaterial = new("Range ring") { color = Color.white.WithAlpha(0.5f), transparent = true };
     static readonly Material markerMaterial = new("Target marker") { color = Palette.coinGold.WithAlpha(0.85f), transparent = true };
+
+    /// <summary>The player with the game's tools: the crop and animal care tools, and practice ones for what has no tool of its own yet.</summary>
+    public static void Register() => Templates.Register(Template, () => Build("Player", AddGameTool));
+
+    static Tool AddGameTool(GameObject go, Tool.ToolType type)
+    {
+        if (Crops.CropTemplates.AddCropTool(go, type) is { } cropTool) return cropTool;
+        if (Animals.AnimalTemplates.AddAnimalTool(go, type) is { } animalTool) return animalTool;
+        var tool = go.AddComponent<Yard.PracticeTool>();
+        tool.toolType = type;
+        tool.goldModel = ToolModels.For(type, golden: true);
+        return tool;
+    }
 
     /// <summary>
     /// Builds the player; <paramref name="addTool"/> puts the tool component of a type on its object (the
@@ -81,6 +95,10 @@ public static class PlayerTemplate
         var stack = Shop.ShopTemplates.AddBasketStack(root);
         stack.idProvider = ids;
         stack.saveBaskets = true;
+        // Labels over the farm keep off the farmer: body, hat and the first baskets carried before him.
+        var clear = root.AddComponent<LabelObstacle>();
+        clear.center = new Vector3(0f, 1.05f, 0.15f);
+        clear.size = new Vector3(0.8f, 2.1f, 1.0f);
         return root;
     }
 

@@ -141,6 +141,8 @@ public static class CropTemplates
     static GameObject Patch(PatchCrop crop, bool sprinkler)
     {
         var go = new GameObject((sprinkler ? crop.name + " patch with sprinkler" : crop.name + " patch"));
+        // The rows, the sprinkler's post and a step round them to work from.
+        Footprint.Add(go, new Vector2(-2.9f, -2.1f), new Vector2(2.7f, 2.2f));
         var spawner = go.AddComponent<NewPlantSpawner>();
         spawner.prefabs = [Templates.Get(PlantOf(crop)).GetComponent<NewPlant>()!];
         const int cellsX = 5, cellsZ = 4;
@@ -207,19 +209,19 @@ public static class CropTemplates
         return area;
     }
 
-    /// <summary>The dry countdown, shown on screen in front of the patch while it is idle.</summary>
+    /// <summary>The dry countdown, a label on a pill in front of the patch while it is idle.</summary>
     static void Countdown(Transform root, PlantPatch patch)
     {
         var canvas = Hud.HudPieces.ScreenCanvas("Dry countdown", 5);
         canvas.transform.SetParent(root, false);
-        var label = Hud.HudPieces.Label(canvas.transform, "Countdown", "00:00", 30f, TextAnchor.MiddleCenter, Palette.text);
-        label.rectTransform.sizeDelta = new Vector2(120f, 40f);
+        var label = Hud.HudPieces.Element(canvas.transform, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 40f));
         var follower = label.gameObject.AddComponent<WorldFollower>();
         follower.target = root;
         follower.worldOffset = new Vector3(0f, 0.3f, -2.3f);
+        Hud.WorldLabels.Mark(label.gameObject, Hud.WorldLabels.Timer);
         var timer = label.gameObject.AddComponent<PlantPatchTimer>();
         timer.plantPatch = patch;
-        timer.text = label;
+        timer.text = Hud.WorldLabels.Pill(label, "00:00", 26f);
     }
 
     /// <summary>The patch's progress, a slim bar lying just off its front edge, where the camera looks from.</summary>

@@ -9,21 +9,23 @@ namespace Greenacre.Game.Content.Farm;
 /// <summary>
 /// The pieces of the farm the game opens on (its layout is scenes/Farm.json): ground tiles that are bought
 /// from a chosen side, carry what stands on them and may raise the player's level; the road customers come
-/// and go by, with the meadow round the farm; the player's level; the cashier behind the register; and
-/// scripted input for screenshots.
+/// and go by, with the meadow round the farm; the paths, meadow flowers and garden that dress it; the player's
+/// level; and the cashier behind the register.
 /// </summary>
 public static class FarmTemplates
 {
     public const string SceneName = "Farm";
-    public const string Tile = "Farm.Tile";
-    public const string Camera = "Farm.Camera";
-    public const string Levels = "Farm.Levels";
-    public const string Road = "Farm.Road";
-    public const string Meadow = "Farm.Meadow";
-    public const string Point = "Farm.Point";
-    public const string Cashier = "Farm.Cashier";
-    public const string DemoInput = "Farm.DemoInput";
-    public const string Garden = "Farm.Garden";
+    public const string Tile = "Progression.FarmTile";
+    public const string Camera = "Cameras.Farm";
+    public const string Levels = "Progression.PlayerLevel";
+    public const string Road = "Ground.Road";
+    /// <summary>The road going on past the farm's gates: drawn, not walked.</summary>
+    public const string RoadOnward = "Ground.RoadOnward";
+    public const string Meadow = "Ground.Meadow";
+    public const string Cashier = "Shop.Cashier";
+    public const string Garden = "Scenery.Garden";
+    public const string Path = "Ground.Path";
+    public const string Wildflowers = "Scenery.Wildflowers";
 
     /// <summary>The side of the plane primitive.</summary>
     const float PlaneSize = 10f;
@@ -33,15 +35,16 @@ public static class FarmTemplates
         Templates.Register(Tile, BuildTile);
         Templates.Register(Camera, BuildCamera);
         Templates.Register(Levels, BuildLevels);
-        Templates.Register(Road, BuildRoad);
+        Templates.Register(Road, () => BuildRoad(walkable: true));
+        Templates.Register(RoadOnward, () => BuildRoad(walkable: false));
         CommonTemplates.RegisterModel(Meadow, () => Primitives.Plane(8), () => new Material("Meadow") { color = Palette.grass });
-        Templates.Register(Point, () => new GameObject("Point"));
         Templates.Register(Cashier, BuildCashier);
         Templates.Register(Garden, BuildGarden);
-        Templates.Register(DemoInput, () =>
+        Templates.Register(Path, BuildPath);
+        Templates.Register(Wildflowers, () =>
         {
-            var go = new GameObject("Demo input");
-            go.AddComponent<FarmDemoInput>();
+            var go = new GameObject("Wildflowers");
+            go.AddComponent<Wildflowers>();
             return go;
         });
     }
@@ -76,29 +79,37 @@ public static class FarmTemplates
         var follow = go.AddComponent<CameraFollow>();
         follow.camera = camera;
         follow.defaultProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 14f, -11f), rotation = new Vector3(50f, 0f, 0f), fov = 44f };
+        go.AddComponent<SceneryFader>().follow = follow;
         return go;
     }
 
-    /// <summary>The player's level with its rising "level up" text and a fanfare; bought land raises it.</summary>
+    /// <summary>
+    /// The player's level with its rising "level up" text and a fanfare; baskets sold earn it, and the land the
+    /// layout marks raises it when bought.
+    /// </summary>
     static GameObject BuildLevels()
     {
         var go = new GameObject("Player level");
         var levels = go.AddComponent<PlayerLevelManager>();
         levels.levelUpEffectPrefab = Templates.Get(LevelHud.LevelUpText).GetComponent<TextEffectWorld>();
+        Progression.ExperienceTemplates.AddTo(levels);
         var fanfare = go.AddComponent<RandomAudioEventPlayer>();
         go.AddComponent<OnPlayerLeveledUp>().onLeveledUp.Add(fanfare, static f => f.PlayRandom());
         return go;
     }
 
-    /// <summary>A walkable strip of packed earth, one unit square: the layout scales it.</summary>
-    static GameObject BuildRoad()
+    /// <summary>A strip of packed earth, one unit square the layout scales, walkable or only to be seen.</summary>
+    static GameObject BuildRoad(bool walkable)
     {
-        var go = new GameObject("Road") { layer = GameLayers.Ground };
-        var ground = go.AddComponent<BoxCollider>();
-        ground.center = new Vector3(0f, -0.5f, 0f);
-        var surface = go.AddComponent<NavMeshSurface>();
-        surface.size = new Vector3(1f, 0.1f, 1f);
-        surface.center = new Vector3(0f, -0.05f, 0f);
+        var go = new GameObject("Road") { layer = walkable ? GameLayers.Ground : GameLayers.Default };
+        if (walkable)
+        {
+            var ground = go.AddComponent<BoxCollider>();
+            ground.center = new Vector3(0f, -0.5f, 0f);
+            var surface = go.AddComponent<NavMeshSurface>();
+            surface.size = new Vector3(1f, 0.1f, 1f);
+            surface.center = new Vector3(0f, -0.05f, 0f);
+        }
         var model = new GameObject("Model");
         model.transform.SetParent(go.transform, false);
         model.transform.localScale = new Vector3(1f / PlaneSize);
@@ -109,18 +120,22 @@ public static class FarmTemplates
         return go;
     }
 
-    /// <summary>The still dressing of the farm in one mesh, and the one solid part of it: the pile by the stand.</summary>
+    /// <summary>The still dressing of the farm in one mesh, which it builds from the layout as the scene starts.</summary>
     static GameObject BuildGarden()
     {
         var go = new GameObject("Garden");
-        go.AddComponent<MeshFilter>().sharedMesh = FarmScenery.Garden();
+        go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
-        var pile = FarmScenery.StandPile;
-        var solid = new GameObject("Pile") { layer = GameLayers.Obstacle };
-        solid.transform.SetParent(go.transform, false);
-        var box = solid.AddComponent<BoxCollider>();
-        box.center = new Vector3((pile.minX + pile.maxX) / 2f, 0.6f, (pile.minZ + pile.maxZ) / 2f);
-        box.size = new Vector3(pile.maxX - pile.minX, 1.2f, pile.maxZ - pile.minZ);
+        go.AddComponent<FarmGarden>();
+        return go;
+    }
+
+    /// <summary>A path of packed earth, one unit square the layout scales, kept clear of tufts a little way round.</summary>
+    static GameObject BuildPath()
+    {
+        var go = new GameObject("Path");
+        go.AddComponent<GroundPath>();
+        Footprint.Add(go, new Vector2(-0.5f), new Vector2(0.5f), margin: 0.3f);
         return go;
     }
 

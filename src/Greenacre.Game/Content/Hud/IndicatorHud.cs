@@ -6,8 +6,9 @@ using static Greenacre.Game.Content.Hud.HudPieces;
 namespace Greenacre.Game.Content.Hud;
 
 /// <summary>
-/// Health bars and need bubbles: their pooled templates and the canvas that holds both managers, under every
-/// other HUD piece. Bars and bubbles stand on their anchor point, so they sit on top of what they belong to.
+/// Health bars and need bubbles: their pooled templates and the canvas that holds both managers. Both are world
+/// labels (<see cref="WorldLabels"/>), drawn with the other labels under the HUD and kept off the player. Bars
+/// and bubbles stand on their anchor point, so they sit on top of what they belong to.
 /// </summary>
 public static class IndicatorHud
 {
@@ -41,6 +42,7 @@ public static class IndicatorHud
         rt.pivot = new Vector2(0.5f, 0f);
         rt.sizeDelta = new Vector2(116f, 24f);
         var bar = go.AddComponent<HealthIndicator>();
+        WorldLabels.Mark(go, WorldLabels.Bar);
         bar.initialPoolSize = 2;
 
         var track = Fill(rt, "Track");
@@ -65,6 +67,7 @@ public static class IndicatorHud
         rt.pivot = new Vector2(0.5f, 0f);
         rt.sizeDelta = new Vector2(84f, 104f);
         var bubble = go.AddComponent<NeederIndicator>();
+        WorldLabels.Mark(go, WorldLabels.Bubble);
         bubble.initialPoolSize = 2;
         bubble.animateFillDuration = 0.15f;
         go.AddComponent<Animator>().runtimeAnimatorController = BubbleAnimations.Controller;

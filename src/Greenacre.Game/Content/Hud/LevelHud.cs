@@ -16,6 +16,8 @@ public static class LevelHud
     /// <summary>A lock sign to place in a layout: <c>"refs": {"LevelLock.lockManager": "&lt;id of the locked thing&gt;"}</c>.</summary>
     public const string LevelLockSign = "Hud.LevelLockSign";
     public const string ShowClip = "LevelLock_Show";
+    /// <summary>How a level is reached, under every sign that asks for one.</summary>
+    public const string LevelHint = "Sell baskets to level up";
 
     public const int BadgeOrder = 5;
 
@@ -35,25 +37,48 @@ public static class LevelHud
         var root = ScreenCanvas("Level badge", BadgeOrder);
         var displayer = root.AddComponent<PlayerLevelDisplayer>();
 
-        var pill = Element(root.transform, "Badge", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -92f), new Vector2(150f, 56f));
-        Panel(pill, Palette.panel, 28f);
-        var disc = Element(pill, "Disc", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f));
+        var pill = Element(root.transform, "Badge", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -92f), new Vector2(214f, 62f));
+        Panel(pill, Palette.panel, 31f);
+        var disc = Element(pill, "Disc", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(32f, 0f), new Vector2(50f, 50f));
         Shape(disc, Sprite.Circle(), Palette.accent).raycastTarget = false;
         var number = Label(disc, "Level", "0", 26f, TextAnchor.MiddleCenter, Color.white);
         number.bold = true;
         number.rectTransform.StretchToParent();
         displayer.levelText = number;
 
-        var caption = Label(pill, "Caption", "Level", 26f, TextAnchor.MiddleLeft, ink);
+        var caption = Label(pill, "Caption", "Level", 22f, TextAnchor.MiddleLeft, ink);
         caption.bold = true;
-        caption.rectTransform.StretchToParent();
-        caption.rectTransform.offsetMin = new Vector2(66f, 0f);
+        Place(caption.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(66f, 11f), new Vector2(80f, 28f));
+        var earned = Label(pill, "Experience", "", 18f, TextAnchor.MiddleRight, Palette.Darken(Palette.panelDark, 0.35f));
+        earned.bold = true;
+        Place(earned.rectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 11f), new Vector2(80f, 28f));
+        displayer.xpText = earned;
+
+        // The way to the next level: a slim bar under the caption.
+        var track = Element(pill, "Experience bar", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(66f, -12f), new Vector2(130f, 12f));
+        Shape(track, Sprite.RoundedRect(6f), Palette.panelDark).raycastTarget = false;
+        var fill = Shape(Fill(track, "Fill", 2f), Sprite.RoundedRect(4f), Palette.good);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillOrigin = FillOrigin.Left;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        displayer.xpFill = fill;
         return root;
+    }
+
+    static void Place(RectTransform rect, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        rect.SetAnchor(anchor);
+        rect.pivot = pivot;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
     }
 
     static GameObject BuildLevelUpText()
     {
         var root = WorldCanvas("Level up text", new Vector2(240f, 150f), null);
+        WorldLabels.Mark(root, WorldLabels.Effect);
         var effect = root.AddComponent<TextEffectWorld>();
         effect.group = root.AddComponent<CanvasGroup>();
 
@@ -85,6 +110,7 @@ public static class LevelHud
     static LevelLock LockSign(Transform? parent, LevelLockManager? manager)
     {
         var sign = WorldCanvas("Level lock", new Vector2(260f, 110f), parent);
+        WorldLabels.Mark(sign, WorldLabels.Sign);
         var levelLock = sign.AddComponent<LevelLock>();
         levelLock.lockManager = manager;
 
@@ -104,12 +130,34 @@ public static class LevelHud
         levelLock.levelText = number;
         levelLock.content = content.gameObject;
 
+        HintPill(content, 10f);
+
         content.gameObject.AddComponent<SelfDisabler>();
         var clips = content.gameObject.AddComponent<LegacyAnimation>();
         clips.playAutomatically = false;
         clips.AddClip(PopIn());
         clips.AddClip(PopOut());
         return levelLock;
+    }
+
+    /// <summary>A dark pill under <paramref name="board"/>, <paramref name="gap"/> below it, telling how to reach a level.</summary>
+    public static GameObject HintPill(RectTransform board, float gap)
+    {
+        var hint = Element(board, "Level hint", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -gap), new Vector2(300f, 44f));
+        WorldLabels.Pill(hint, LevelHint, 24f, Palette.Darken(Palette.panelDark, 0.45f).WithAlpha(0.94f), Color.white).bold = true;
+        return hint.gameObject;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="shown"/> only while the player stands in a box of <paramref name="size"/> whose centre
+    /// lies at <paramref name="center"/> in <paramref name="around"/>'s space.
+    /// </summary>
+    public static void ShowWhilePlayerNear(GameObject shown, Transform around, Vector3 center, Vector3 size)
+    {
+        var relay = CommonTemplates.PlayerTrigger(around, "Hint area", center, size);
+        relay.onTriggerEnter.Add(shown, static (go, _) => go.SetActive(true));
+        relay.onTriggerExit.Add(shown, static (go, _) => go.SetActive(false));
+        shown.SetActive(false);
     }
 
     static AnimationClip PopIn()

@@ -5,16 +5,17 @@ using static Greenacre.Game.Content.Hud.HudPieces;
 namespace Greenacre.Game.Content.Hud;
 
 /// <summary>
-/// The level-up screen, opened by every level-up: the level before and the level now, the newest basket kind
-/// turning slowly in a picture (a preview camera films it on a stage far below the farm, on the preview
-/// layer), its icon and name, and a button to carry on. The layout names the shared newest-kind value:
+/// The level-up screen, opened by every level-up: the level before and the level now, the basket kind the level
+/// brought (if it brought one) turning slowly in a picture (a preview camera films it on a stage far below the
+/// farm, on the preview layer) with its icon and name, a line on the land it put up for sale, and a button to
+/// carry on. The layout names the shared newest-kind value:
 /// <c>"overrides": {"LevelUpScreen": {"lastUnlockedFlowerBasket": "lastUnlockedFlowerBasket"}}</c>.
 /// </summary>
 public static class LevelUpScreenHud
 {
     public const string Template = "Hud.LevelUpScreen";
     public const string Title = "Level up!";
-    public const string Caption = "Newest basket";
+    public const string Caption = "New basket";
     public const string ContinueCaption = "Continue";
 
     // Under the ground and out of the main camera's reach; only the preview camera sees its layer.
@@ -25,7 +26,7 @@ public static class LevelUpScreenHud
 
     static GameObject Build()
     {
-        var shell = HudTemplates.Screen<LevelUpScreen>("Level up screen", Title, Icon.Star, new Vector2(600f, 640f));
+        var shell = HudTemplates.Screen<LevelUpScreen>("Level up screen", Title, Icon.Star, new Vector2(600f, 650f));
         var screen = shell.screen;
         shell.root.AddComponent<OnPlayerLeveledUp>().onLeveledUp.Add(screen, static s => s.Show());
         var preview = screen.content!.AddComponent<FlowerBasketPreviewDisplayer>();
@@ -37,24 +38,38 @@ public static class LevelUpScreenHud
         IconImage(levels, Icon.Arrow, 52f);
         preview.levelText = LevelDisc(levels, "Level", 100f, 100f, Palette.accent, Color.white);
 
-        var caption = Label(body, "Caption", Caption, 26f, TextAnchor.MiddleCenter, Palette.Darken(Palette.panelDark, 0.35f));
+        // Between the levels and the button: the new basket, if any, over the line on land; alone, the line sits in the middle.
+        var middle = Element(body, "What the level brought", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(500f, 304f));
+        var column = middle.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.childAlignment = TextAnchor.MiddleCenter;
+        column.spacing = 8f;
+
+        var basket = Element(middle, "New basket", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 256f));
+        screen.newBasketGroup = basket.gameObject;
+        var caption = Label(basket, "Caption", Caption, 26f, TextAnchor.MiddleCenter, Palette.Darken(Palette.panelDark, 0.35f));
         caption.bold = true;
-        Place(caption.rectTransform, -124f, new Vector2(400f, 34f));
+        Place(caption.rectTransform, -15f, new Vector2(400f, 34f));
 
         var picture = new RenderTexture(PictureSize, PictureSize, "Basket preview");
-        var card = Top(body, "Card", -240f, new Vector2(196f, 196f));
+        var card = Top(basket, "Card", -122f, new Vector2(176f, 176f));
         Panel(card, Palette.panelDark, 24f).raycastTarget = false;
-        var photo = Element(card, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f));
+        var photo = Element(card, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
         Shape(photo, Sprite.FromTexture(picture), Color.white).raycastTarget = false;
         var badge = Element(card, "Icon badge", new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 10f), new Vector2(72f, 72f));
         Shape(badge, Sprite.Circle(), Color.white).raycastTarget = false;
         AddShadow(badge.gameObject);
         preview.previewImage = IconImage(badge, Icon.Tulip, 52f);
 
-        var name = Label(body, "Kind", "", 36f, TextAnchor.MiddleCenter, ink);
+        var name = Label(basket, "Kind", "", 36f, TextAnchor.MiddleCenter, ink);
         name.bold = true;
-        Place(name.rectTransform, -362f, new Vector2(420f, 44f));
+        Place(name.rectTransform, -232f, new Vector2(420f, 44f));
         preview.previewText = name;
+
+        var gains = Label(middle, "Gains", "", 28f, TextAnchor.MiddleCenter, ink);
+        gains.bold = true;
+        gains.rectTransform.sizeDelta = new Vector2(500f, 40f);
+        gains.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        screen.gainsText = gains;
 
         var carryOn = TextButton(body, "Continue button", ContinueCaption, new Vector2(280f, 80f), Palette.good);
         var rect = carryOn.GetComponent<RectTransform>()!;
@@ -75,7 +90,7 @@ public static class LevelUpScreenHud
         stage.transform.localPosition = StagePosition;
         var holder = new GameObject("Basket holder") { layer = GameLayers.Preview };
         holder.transform.SetParent(stage.transform, false);
-        holder.AddComponent<Sandbox.Spin>().degreesPerSecond = 40f;
+        holder.AddComponent<Spin>().degreesPerSecond = 40f;
 
         var eye = new GameObject("Preview camera") { layer = GameLayers.Preview };
         eye.transform.SetParent(stage.transform, false);

@@ -51,7 +51,8 @@ public static class PlayHudTemplate
 
     static CarriedStackCounter Stack(Transform root)
     {
-        var column = HudPieces.Element(root, "Carried stack", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -92f), new Vector2(10f, 10f));
+        // Under the coin counter and the level badge beneath it.
+        var column = HudPieces.Element(root, "Carried stack", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -170f), new Vector2(10f, 10f));
         var stack = column.gameObject.AddComponent<VerticalLayoutGroup>();
         stack.spacing = 8f;
         stack.childAlignment = TextAnchor.UpperLeft;

@@ -11,10 +11,10 @@ namespace Greenacre.Game.Content.Pickups;
 public static class PickupTemplates
 {
     public const string PickupPrefix = "Pickup_";
-    public const string FlyingObject = "FlyingObject";
-    public const string FlyingResource = "FlyingResource";
-    public const string FlyingText = "FlyingText";
-    public const string NewResourceEffect = "NewResourceEffect";
+    public const string FlyingObject = "Resources.FlyingObject";
+    public const string FlyingResource = "Resources.FlyingResource";
+    public const string FlyingText = "Resources.FlyingText";
+    public const string NewResourceEffect = "Resources.NewResourceEffect";
 
     /// <summary>The models are built life-size; on the farm seen from above they want to be bigger than life.</summary>
     const float ModelScale = 1.4f;
@@ -50,7 +50,6 @@ public static class PickupTemplates
         Templates.Register(FlyingResource, BuildFlyingResource);
         Templates.Register(FlyingText, BuildFlyingText);
         Templates.Register(NewResourceEffect, BuildNewResourceEffect);
-        PickupSpot.Register();
     }
 
     /// <summary>The <typeparamref name="T"/> of the named template; throws naming both when it has none.</summary>
@@ -179,6 +178,7 @@ public static class PickupTemplates
         var badge = Child(root.transform, PickupAnimations.Badge);
         badge.localScale = new Vector3(PickupAnimations.BadgeScale);
         badge.gameObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        Hud.WorldLabels.Mark(badge.gameObject, Hud.WorldLabels.Effect);
         badge.gameObject.AddComponent<RectTransform>().sizeDelta = new Vector2(96f, 96f);
         var disc = badge.gameObject.AddComponent<Image>();
         disc.sprite = Sprite.Circle();

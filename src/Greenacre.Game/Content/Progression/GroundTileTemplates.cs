@@ -14,8 +14,8 @@ namespace Greenacre.Game.Content.Progression;
 /// </summary>
 public static class GroundTileTemplates
 {
-    public const string Map = "Map";
-    public const string GroundTile = "GroundTile";
+    public const string Map = "Progression.Map";
+    public const string GroundTile = "Progression.GroundTile";
     public const float Size = 8f;
     public const string ContentBone = "Content";
     public const string PopState = "Pop";
@@ -23,6 +23,8 @@ public static class GroundTileTemplates
     /// <summary>The sign's distance from the tile's centre, out past its top edge.</summary>
     public const float SignDistance = Size / 2f + 1.4f;
 
+    /// <summary>The side of the pad and its drop area, and the room kept round its centre.</summary>
+    const float PadSize = 2.4f, PadClearance = 1.6f;
     const float CanvasScale = 0.01f;
     /// <summary>Low and on the tile's side of the pad, so the board never hides the player standing on it.</summary>
     static readonly Vector3 BoardPosition = new(0f, 0.3f, -2.2f);
@@ -135,14 +137,15 @@ public static class GroundTileTemplates
         var sign = Child(root, "Price sign");
         sign.localPosition = new Vector3(0f, 0f, SignDistance);
         tile.lockedGroup = sign.gameObject;
+        Footprint.AddPad(sign.gameObject, PadClearance, sells: tile);
 
-        GroundPads.Pad(sign, "Pad", new Vector3(0f, 0.04f, 0f), 2.4f, PadMark.None);
+        GroundPads.Pad(sign, "Pad", new Vector3(0f, 0.04f, 0f), PadSize, PadMark.None);
 
         var area = Child(sign, "Drop area");
         area.gameObject.layer = GameLayers.Trigger;
         var trigger = area.gameObject.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
-        trigger.size = new Vector3(2.4f, 1.5f, 2.4f);
+        trigger.size = new Vector3(PadSize, 1.5f, PadSize);
         trigger.center = new Vector3(0f, 0.75f, 0f);
         area.gameObject.AddComponent<ColliderTriggerRelay>().onTriggerStay.Add(tile, static (t, other) => t.OnUnlockTrigger(other));
 
@@ -194,6 +197,9 @@ public static class GroundTileTemplates
         level.bold = true;
         level.raycastTarget = false;
         badge.levelText = level;
+        // How to get there, told to a player who walks up to it.
+        var hint = Hud.LevelHud.HintPill(board, 8f);
+        Hud.LevelHud.ShowWhilePlayerNear(hint, content, new Vector3(0f, 1f, -2.4f), new Vector3(6f, 2f, 5f));
     }
 
     /// <summary>The locked tile's outline on the ground: where the land will be.</summary>
@@ -211,6 +217,7 @@ public static class GroundTileTemplates
     {
         var board = Child(parent, name);
         board.gameObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        Hud.WorldLabels.Mark(board.gameObject, Hud.WorldLabels.Sign);
         var rect = board.gameObject.AddComponent<RectTransform>();
         rect.sizeDelta = size;
         board.localPosition = position;

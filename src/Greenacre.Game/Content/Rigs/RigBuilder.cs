@@ -7,7 +7,7 @@ namespace Greenacre.Game.Content.Rigs;
 /// Bones and their visible parts. Parts are shared unit primitives scaled into shape, tinted by one shared
 /// material per colour, so every character of a kind draws with the same few meshes and materials.
 /// </summary>
-internal static class RigBuilder
+public static class RigBuilder
 {
     static readonly Dictionary<Color, Material> materials = new();
 

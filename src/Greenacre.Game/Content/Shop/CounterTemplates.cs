@@ -36,6 +36,8 @@ public static class CounterTemplates
     static GameObject BuildTable()
     {
         var root = new GameObject("Display table") { layer = GameLayers.Obstacle };
+        // The table, the staff's side and the customers' side.
+        Footprint.Add(root, new Vector2(-1.8f, -1.4f), new Vector2(1.8f, 2.1f));
         var ids = root.AddComponent<IDProvider_ObjectId>();
         var group = root.AddComponent<FlowerDisplayGroup>();
         group.idProvider = ids;
@@ -92,8 +94,9 @@ public static class CounterTemplates
         var label = ShopTemplates.WorldCanvas("Count label", new Vector2(132f, 44f));
         label.transform.SetParent(table, false);
         label.transform.localPosition = new Vector3(0f, 0.34f, -0.56f);
+        Hud.WorldLabels.Mark(label, Hud.WorldLabels.Count);
         var body = Element(label.GetComponent<RectTransform>()!, "Body", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132f, 44f));
-        Panel(body, new Color(1f, 1f, 1f, 0.85f), 18f).raycastTarget = false;
+        Panel(body, Hud.WorldLabels.PillColor, 18f).raycastTarget = false;
 
         var kind = Element(body, "Kind", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(56f, 40f));
         group.icon = IconImage(kind, Icon.Tulip, 38f);
@@ -118,6 +121,8 @@ public static class CounterTemplates
     static GameObject BuildRegister()
     {
         var root = new GameObject("Register") { layer = GameLayers.Obstacle };
+        // The counter, its desk behind, its takings beside it and its queue out towards the road.
+        Footprint.Add(root, new Vector2(-2.5f, -3.25f), new Vector2(2.1f, 2.2f));
         var ids = root.AddComponent<IDProvider_ObjectId>();
         var register = root.AddComponent<Greenacre.Game.Register>();
         register.objectId = ids;
@@ -170,28 +175,19 @@ public static class CounterTemplates
         register.customerFormation = queueGrid;
 
         // Behind the counter: the player standing there keeps the register serving.
-        var desk = PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.25f), new Vector3(1.8f, 1.5f, 1.5f));
+        var desk = CommonTemplates.PlayerTrigger(root.transform, "Desk trigger", new Vector3(0f, 0.75f, 1.25f), new Vector3(1.8f, 1.5f, 1.5f));
         desk.onTriggerEnter.Add(register, static (r, _) => r.IsPlayerPresent = true);
         desk.onTriggerExit.Add(register, static (r, _) => r.IsPlayerPresent = false);
         // Its pad reaches out past the counter, so the camera in front sees it.
-        GroundPads.Pad(root.transform, "Desk pad", new Vector3(0f, 0.03f, 1.3f), 1.3f, PadMark.Register);
+        Footprint.AddPad(GroundPads.Pad(root.transform, "Desk pad", new Vector3(0f, 0.03f, 1.3f), 1.3f, PadMark.Register), PadRoom(1.3f));
         // Beside the counter: walking in collects the takings, and so does standing there as more come in.
-        var collect = PlayerTrigger(root.transform, "Collection trigger", new Vector3(-1.5f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.6f));
+        var collect = CommonTemplates.PlayerTrigger(root.transform, "Collection trigger", new Vector3(-1.5f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.6f));
         collect.onTriggerEnter.Add(register, static (r, player) => r.OnPlayerEnter(player));
         collect.onTriggerStay.Add(register, static (r, player) => r.OnPlayerStay(player));
-        GroundPads.Pad(root.transform, "Collection pad", new Vector3(-1.55f, 0.03f, 0f), 1.2f, PadMark.Coins);
+        Footprint.AddPad(GroundPads.Pad(root.transform, "Collection pad", new Vector3(-1.55f, 0.03f, 0f), 1.2f, PadMark.Coins), PadRoom(1.2f));
         return root;
     }
 
-    static ActionTrigger PlayerTrigger(Transform parent, string name, Vector3 center, Vector3 size)
-    {
-        var go = new GameObject(name) { layer = GameLayers.Trigger };
-        go.transform.SetParent(parent, false);
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = size;
-        box.center = center;
-        return go.AddComponent<ActionTrigger>();
-    }
+    /// <summary>The room kept round a pad of <paramref name="diameter"/>: a step beyond its rim.</summary>
+    static float PadRoom(float diameter) => diameter / 2f + 0.4f;
 }

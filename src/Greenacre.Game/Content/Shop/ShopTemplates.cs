@@ -119,6 +119,8 @@ public static class ShopTemplates
     static GameObject BuildStand()
     {
         var root = new GameObject("Basket stand") { layer = GameLayers.Obstacle };
+        // The stand and where staff step up to it.
+        Footprint.Add(root, new Vector2(-1.9f, -2.2f), new Vector2(1.9f, 1f));
         var ids = root.AddComponent<IDProvider_ObjectId>();
         var manager = root.AddComponent<BasketManager>();
         manager.idProvider = ids;
@@ -174,6 +176,8 @@ public static class ShopTemplates
 
         var marker = WorldCanvas("MAX marker", new Vector2(150f, 64f));
         marker.transform.SetParent(stack.transform, false);
+        // Over the stack, and pushed above the carrier's head where it would cover it.
+        Hud.WorldLabels.Mark(marker, Hud.WorldLabels.Carried);
         var indicator = marker.AddComponent<FlowerBasketCarrierCapacityIndicator>();
         indicator.basketCarrier = carrier;
         indicator.offset = new Vector3(0f, 0.75f, 0f);

@@ -17,8 +17,14 @@ public static class GameStartup
     public const int ExitBadInput = 2;
     public const int ExitFindings = 3;
 
-    /// <summary>Parses <paramref name="args"/> and runs; <paramref name="windowed"/> makes the window frontend.</summary>
-    public static int Run(IReadOnlyList<string> args, Func<IFrontend> windowed, TextWriter output, TextWriter errors)
+    /// <summary>Set to "debug" to see the lines a player never needs (each vibration, each analytics event).</summary>
+    public const string LogLevelVariable = "GREENACRE_LOG";
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs; <paramref name="windowed"/> makes the window frontend, and
+    /// <paramref name="extension"/> adds the program's own content (its demos) to the game's.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, Func<IFrontend> windowed, TextWriter output, TextWriter errors, ContentExtension? extension = null)
     {
         var options = LaunchOptions.Parse(args, out var fault);
         if (options == null)
@@ -32,16 +38,18 @@ public static class GameStartup
             output.WriteLine(LaunchOptions.Usage);
             return ExitOk;
         }
-        return Run(options, options.headless ? new HeadlessFrontend() : windowed(), output, errors);
+        return Run(options, options.headless ? new HeadlessFrontend() : windowed(), output, errors, extension);
     }
 
-    public static int Run(LaunchOptions options, IFrontend frontend, TextWriter output, TextWriter errors)
+    public static int Run(LaunchOptions options, IFrontend frontend, TextWriter output, TextWriter errors, ContentExtension? extension = null)
     {
         // First of all, so that a stop asked for while the content loads ends the run cleanly, not by the signal.
         using var quit = QuitSignal.ListenToProcessSignals();
+        if (string.Equals(System.Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase))
+            Debug.minimumLevel = LogLevel.Debug;
         var contentDir = ContentFolder(options, errors);
         if (contentDir == null) return ExitBadInput;
-        var content = LoadDesignerData(contentDir, errors);
+        var content = LoadDesignerData(contentDir, errors, extension);
         if (content == null) return ExitBadInput;
         if (options.checkData) return ExitOk;
 
@@ -128,10 +136,10 @@ public static class GameStartup
     /// Loads and validates every designer data file and scene under <paramref name="contentDir"/>, writing one
     /// line per fault to <paramref name="errors"/>; null stops the program before the first frame.
     /// </summary>
-    static LoadedContent? LoadDesignerData(string contentDir, TextWriter errors)
+    static LoadedContent? LoadDesignerData(string contentDir, TextWriter errors, ContentExtension? extension)
     {
         var faults = new DataErrors();
-        var content = GameContent.Load(contentDir, faults);
+        var content = GameContent.Load(contentDir, faults, extension);
         foreach (var line in faults.Lines) errors.WriteLine(line);
         return content;
     }

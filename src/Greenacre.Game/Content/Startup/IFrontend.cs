@@ -10,7 +10,7 @@ public interface IFrontend
 
     /// <summary>
     /// Runs frames of <paramref name="host"/> until <see cref="LaunchOptions.frames"/> have run, the player closes
-    /// the window, or <paramref name="quit"/> is raised.
+    /// the window, <paramref name="quit"/> is raised or the game asks to quit (<see cref="SceneHost.quitRequested"/>).
     /// </summary>
     void Run(SceneHost host, LaunchOptions options, QuitSignal quit);
 
@@ -33,7 +33,7 @@ public sealed class HeadlessFrontend : IFrontend
         host.GetOrAddSystem<EffectsSystem>().unseen = true;
         for (var frame = 0; options.frames is not { } limit || frame < limit; frame++)
         {
-            if (quit.requested) return;
+            if (quit.requested || host.quitRequested) return;
             Input.BeginFrame();
             host.Frame(FrameTime);
         }

@@ -69,3 +69,17 @@ public sealed class FenceRing : Behaviour
         }
     }
 }
+
+/// <summary>L raises the level and gives a short vibration; play will raise it later.</summary>
+public sealed class LevelUpKey : Behaviour
+{
+    public PlayerLevelManager? levelManager;
+    [Min(0)] public int vibrationMilliseconds = 60;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.L) || levelManager == null) return;
+        levelManager.LevelUp();
+        VibrationManager.Instance?.CreateOneShot(vibrationMilliseconds);
+    }
+}

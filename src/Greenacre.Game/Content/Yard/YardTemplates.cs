@@ -14,19 +14,20 @@ namespace Greenacre.Game.Content.Yard;
 public static class YardTemplates
 {
     public const string SceneName = "Yard";
-    public const string Player = "Yard.Player";
-    public const string Levels = "Yard.Levels";
+    public const string Levels = "Progression.PracticePlayerLevel";
+    public const string Camera = "Cameras.Yard";
+    public const string Lawn = "Ground.Lawn";
+    public const string Grass = "Ground.Grass";
+    public const string PathSlab = "Ground.PathSlab";
+    public const string FenceRing = "Scenery.FenceRing";
+    public const string PickupCrate = "Resources.PickupCrate";
+    public const string PracticeStump = "Tools.PracticeStump";
+    public const string PracticePump = "Tools.PracticePump";
 
     public static void Register()
     {
         PlayHudTemplate.Register();
-        Templates.Register("Yard.GameManager", () =>
-        {
-            var go = new GameObject("Game manager");
-            go.AddComponent<GameManager>();
-            return go;
-        });
-        Templates.Register("Yard.Camera", () =>
+        Templates.Register(Camera, () =>
         {
             var go = new GameObject("Main Camera") { tag = RenderWorld.MainCameraTag };
             var camera = go.AddComponent<Camera>();
@@ -35,66 +36,50 @@ public static class YardTemplates
             var follow = go.AddComponent<CameraFollow>();
             follow.camera = camera;
             follow.defaultProperties = new CameraFollow.Properties { positionOffset = new Vector3(0f, 9.5f, -8f), rotation = new Vector3(48f, 0f, 0f), fov = 42f };
+            go.AddComponent<SceneryFader>().follow = follow;
             return go;
         });
-        Templates.Register("Yard.Lawn", Lawn);
-        CommonTemplates.RegisterModel("Yard.Grass", () => Primitives.Plane(4), () => new Material("Grass") { color = Palette.grass });
-        CommonTemplates.RegisterModel("Yard.Path", () => Primitives.Cube(), () => new Material("Path") { color = Palette.path });
-        Templates.Register("Yard.Fence", () =>
+        Templates.Register(Lawn, BuildLawn);
+        CommonTemplates.RegisterModel(Grass, () => Primitives.Plane(4), () => new Material("Grass") { color = Palette.grass });
+        CommonTemplates.RegisterModel(PathSlab, () => Primitives.Cube(), () => new Material("Path") { color = Palette.path });
+        Templates.Register(FenceRing, () =>
         {
             var go = new GameObject("Fence");
             go.AddComponent<FenceRing>();
             return go;
         });
-        Templates.Register(Player, () => PlayerTemplate.Build("Player", AddPracticeTool));
-        Templates.Register("Yard.PickupSpot", () =>
+        Templates.Register(PickupCrate, () =>
         {
             var go = Solid("Pickup crate", YardModels.BountyCrate(), new Vector3(1f, 0.8f, 0.8f), GameLayers.Obstacle);
             go.AddComponent<PickupThrower>();
             return go;
         });
-        Templates.Register("Yard.PracticeStump", () => Practice("Practice stump", YardModels.Stump(), Tool.ToolType.axe, strength: 3, new Vector3(0.9f, 0.9f, 0.9f)));
-        Templates.Register("Yard.PracticePump", () => Practice("Practice pump", YardModels.HandPump(), Tool.ToolType.pumper, strength: 6, new Vector3(0.7f, 1.4f, 0.7f)));
+        Templates.Register(PracticeStump, () => Practice("Practice stump", YardModels.Stump(), Tool.ToolType.axe, strength: 3, new Vector3(0.9f, 0.9f, 0.9f)));
+        Templates.Register(PracticePump, () => Practice("Practice pump", YardModels.HandPump(), Tool.ToolType.pumper, strength: 6, new Vector3(0.7f, 1.4f, 0.7f)));
         Templates.Register(Levels, BuildLevels);
-        Templates.Register("Yard.DemoInput", () =>
-        {
-            var go = new GameObject("Demo input");
-            go.AddComponent<YardDemoInput>();
-            return go;
-        });
     }
 
     /// <summary>
-    /// The player's level with its rising "level up" text and a fanfare. Nothing in the yard earns a level
-    /// yet, so L raises it, as in the sandbox.
+    /// The player's level with its rising "level up" text and a fanfare; baskets sold earn it, and L raises it
+    /// at once, as in the sandbox.
     /// </summary>
     static GameObject BuildLevels()
     {
         var go = new GameObject("Player level");
         var levels = go.AddComponent<PlayerLevelManager>();
         levels.levelUpEffectPrefab = Templates.Get(LevelHud.LevelUpText).GetComponent<TextEffectWorld>();
-        go.AddComponent<Sandbox.LevelUpKey>().levelManager = levels;
+        go.AddComponent<LevelUpKey>().levelManager = levels;
+        Progression.ExperienceTemplates.AddTo(levels);
         var fanfare = go.AddComponent<RandomAudioEventPlayer>();
         go.AddComponent<OnPlayerLeveledUp>().onLeveledUp.Add(fanfare, static f => f.PlayRandom());
         return go;
-    }
-
-    static Tool AddPracticeTool(GameObject go, Tool.ToolType type)
-    {
-        // The crops are real: the farmer waters and cuts them with the game's own can and scythe.
-        if (Crops.CropTemplates.AddCropTool(go, type) is { } cropTool) return cropTool;
-        if (Animals.AnimalTemplates.AddAnimalTool(go, type) is { } animalTool) return animalTool;
-        var tool = go.AddComponent<PracticeTool>();
-        tool.toolType = type;
-        tool.goldModel = ToolModels.For(type, golden: true);
-        return tool;
     }
 
     /// <summary>
     /// The walkable ground, one unit square: the layout scales it. Its grass is a separate plane, sized to what
     /// the camera can reach rather than to where the farmer can walk.
     /// </summary>
-    static GameObject Lawn()
+    static GameObject BuildLawn()
     {
         var go = new GameObject("Lawn") { layer = GameLayers.Ground };
         var ground = go.AddComponent<BoxCollider>();
