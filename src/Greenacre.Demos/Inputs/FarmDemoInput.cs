@@ -13,7 +13,7 @@ namespace Greenacre.Demos;
 /// walks it behind the register to serve; "everything" opens the farm as if all its land and the cashier were
 /// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
 /// cashier (these two write the store, so give the run a fresh data directory); "overview" lifts the
-/// camera high over the farm; "cows", "hens" and "sheep" put the farmer at that pen's gate; and "walk:X/Z/X/Z..." walks the farmer through those points of the ground in turn. The demos put it first in the farm as it builds: "everything" and "midgame" must
+/// camera high over the farm; "cows", "hens" and "sheep" put the farmer at that pen's gate; "care:feed", "care:clean" and "care:carry" (see <see cref="AnimalCareDemo"/>) have it feed, clean or carry an animal; and "walk:X/Z/X/Z..." walks the farmer through those points of the ground in turn. The demos put it first in the farm as it builds: "everything" and "midgame" must
 /// write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
@@ -60,6 +60,11 @@ public sealed class FarmDemoInput : Behaviour
                 case "sheep":
                     StandAtPen(mode);
                     break;
+                case "care:feed":
+                case "care:clean":
+                case "care:carry":
+                    Care(mode);
+                    break;
                 case "customers":
                     gameObject.AddComponent<DemoTableStocker>().homeTables = true;
                     WatchThenServe();
@@ -68,7 +73,7 @@ public sealed class FarmDemoInput : Behaviour
                     WalkThrough(walk);
                     break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, cows, hens, sheep or walk:X/Z/....");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, cows, hens, sheep, care:feed, care:clean, care:carry or walk:X/Z/....");
                     break;
             }
         }
@@ -92,6 +97,17 @@ public sealed class FarmDemoInput : Behaviour
         }
         var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
         if (player != null && points.Count > 0) DemoSteer.Through(player.transform, points);
+    }
+
+    void Care(string mode)
+    {
+        var care = gameObject.AddComponent<AnimalCareDemo>();
+        (care.need, care.animal) = mode switch
+        {
+            "care:clean" => (Tool.ToolType.cleaner, "Cow"),
+            "care:carry" => (Tool.ToolType.carrier, "Sheep"),
+            _ => (Tool.ToolType.food, "Cow"),
+        };
     }
 
     /// <summary>Puts the farmer outside the gate of the pen of <paramref name="animals"/>, looking in.</summary>

@@ -163,16 +163,21 @@ public sealed class GatherProduce : AutoplayActivity
 public sealed class CleanAnimal : AutoplayActivity
 {
     /// <summary>Frames for the tool's own view to settle before scrubbing.</summary>
-    const int SettleFrames = 30;
+    const int SettleFrames = 60;
     /// <summary>Frames the sponge stays on a spot that does not come off (out of sight) before trying the next.</summary>
     const int FramesPerSpot = 8;
     /// <summary>How far the sponge's ray is lifted above the finger, as a share of the screen's height.</summary>
     const float PointerLift = 0.05f;
 
+    /// <summary>How fast the finger strokes from spot to spot, in screen heights a second.</summary>
+    const float StrokeSpeed = 0.9f;
+
     readonly List<Dirt> tried = new();
     Animal_Domestic? chosen, animal;
     Dirt? spot;
     int heldFrames, spotFrames;
+    Vector2 finger;
+    bool fingerDown;
 
     public override string name => "clean";
     public override float timeLimit => 60f;
@@ -189,6 +194,7 @@ public sealed class CleanAnimal : AutoplayActivity
         tried.Clear();
         spot = null;
         heldFrames = 0;
+        fingerDown = false;
     }
 
     public override bool Step(AutoplayFarm farm)
@@ -219,7 +225,10 @@ public sealed class CleanAnimal : AutoplayActivity
         var camera = Camera.main;
         var group = cleaner.TargetDirtGroup;
         if (camera == null || group == null) return false;
-        if (spot == null || !spot.gameObject.activeSelf || ++spotFrames > FramesPerSpot)
+        var at = camera.WorldToScreenPoint(spot != null ? spot.transform.position : Vector3.Zero);
+        var aim = new Vector2(at.X, at.Y - PointerLift * Screen.height);
+        var arrived = fingerDown && Vector2.Distance(finger, aim) < 1f;
+        if (spot == null || !spot.gameObject.activeSelf || (arrived && ++spotFrames > FramesPerSpot))
         {
             if (spot != null) tried.Add(spot);
             spot = null;
@@ -238,8 +247,15 @@ public sealed class CleanAnimal : AutoplayActivity
             return true;
         }
         if (spot == null) return false;
-        var at = camera.WorldToScreenPoint(spot.transform.position);
-        farm.walker.HoldAt(new Vector2(at.X, at.Y - PointerLift * Screen.height));
+        at = camera.WorldToScreenPoint(spot.transform.position);
+        aim = new Vector2(at.X, at.Y - PointerLift * Screen.height);
+        // The finger goes down on the first spot and strokes on from there, as a hand would.
+        if (!fingerDown) finger = aim;
+        var step = StrokeSpeed * Screen.height * Time.deltaTime;
+        var to = aim - finger;
+        finger = to.Length() <= step ? aim : finger + Vector2.Normalize(to) * step;
+        fingerDown = true;
+        farm.walker.HoldAt(finger);
         return true;
     }
 }

@@ -10,7 +10,7 @@ public static class AnimalModels
 {
     static readonly Color rail = Palette.woodLight;
     static readonly Color post = Palette.wood;
-    static readonly Color mud = Color.FromBytes(0x8A, 0x64, 0x45);
+    static readonly Color mud = Color.FromBytes(0xA6, 0x74, 0x3A);
 
     static Quaternion X(float d) => Quaternion.Euler(d, 0f, 0f);
     static Quaternion Y(float d) => Quaternion.Euler(0f, d, 0f);
@@ -111,8 +111,10 @@ public static class AnimalModels
     {
         var b = new MeshBuilder();
         b.AddSphere(Vector3.Zero, 0.5f, mud, segments: 7, rings: 4);
-        b.AddSphere(new Vector3(0.35f, 0.2f, 0.05f), 0.22f, Palette.Darken(mud, 0.1f), segments: 5, rings: 3);
-        b.AddSphere(new Vector3(-0.3f, -0.25f, 0.05f), 0.18f, Palette.Darken(mud, 0.1f), segments: 5, rings: 3);
+        b.AddSphere(new Vector3(0.1f, 0.05f, 0.12f), 0.3f, Palette.Lighten(mud, 0.18f), segments: 6, rings: 3);
+        b.AddSphere(new Vector3(0.55f, 0.3f, 0.05f), 0.16f, mud, segments: 5, rings: 3);
+        b.AddSphere(new Vector3(-0.5f, -0.35f, 0.05f), 0.13f, mud, segments: 5, rings: 3);
+        b.AddSphere(new Vector3(-0.2f, 0.6f, 0.05f), 0.1f, mud, segments: 5, rings: 3);
         return new MeshBuilder().AddMesh(b.Build("Mud"), Matrix4x4.CreateScale(1f, 1f, 0.3f), Color.white).Build("DirtSpot");
     }
 

@@ -120,7 +120,7 @@ public static class AnimalTemplates
         animal.mainColor = species.burst;
 
         var bubble = root.AddComponent<NeederIndicatorTarget>();
-        bubble.worldPosOffset = new Vector3(0f, species.height + 0.45f, 0f);
+        bubble.worldPosOffset = new Vector3(0f, species.height + 0.1f, 0f);
         bubble.cullThreshold = 30f;
         bubble.enabled = false;
 
@@ -315,6 +315,8 @@ public static class AnimalTemplates
     {
         var go = new GameObject("Sponge") { layer = tool.gameObject.layer };
         go.transform.SetParent(tool, false);
+        // Bigger than life, so it reads under the finger.
+        go.transform.localScale = new Vector3(1.6f);
         go.AddComponent<MeshFilter>().sharedMesh = AnimalModels.Sponge();
         go.AddComponent<MeshRenderer>().sharedMaterial = SharedMaterials.VertexColours;
         go.SetActive(false);

@@ -58,6 +58,8 @@ public static class PenTemplates
     static GameObject Build(PenKind kind)
     {
         var root = new GameObject(kind.name);
+        // The pen and the strip by its gate: dressing keeps off the lot.
+        Footprint.Add(root, new Vector2(-FenceHalfWidth, -3.8f), new Vector2(FenceHalfWidth, FenceNorth), margin: 0.3f);
         Fence(root.transform, kind.sign);
         foreach (var (name, model, size, at, yaw) in kind.furniture) Solid(root.transform, name, model(), size, at, yaw);
 

@@ -35,8 +35,8 @@ public sealed record PlayerToolSettings(
     /// </summary>
     static CameraFollow.Properties Cleaning() => new()
     {
-        positionSpace = Space.Self, positionOffset = new Vector3(0.9f, 2.5f, -1.4f),
-        rotationSpace = Space.Self, rotation = new Vector3(48f, -14f, 0f), fov = 48f,
+        positionSpace = Space.Self, positionOffset = new Vector3(2.1f, 3f, -1.5f),
+        rotationSpace = Space.Self, rotation = new Vector3(38f, -40f, 0f), fov = 50f,
     };
 
     /// <summary>A wider framing for tools that reach far.</summary>
@@ -52,10 +52,10 @@ public sealed record PlayerToolSettings(
         new(Tool.ToolType.pumper, "Pumper", Icon.Pump, range: 2.5f, actionRate: 2f, autoEquip: false, hasGoldMode: true, goldMultiplier: 2f,
             relativePositions: [new Vector3(0f, 0f, -1.2f)], framing: Close()),
         // Reaches from its own camera to the animal beside the farmer: the sponge's ray is that long.
-        new(Tool.ToolType.cleaner, "Cleaner", Icon.Brush, range: 4f, actionRate: 2f, autoEquip: false, hasGoldMode: true, goldMultiplier: 2f,
+        new(Tool.ToolType.cleaner, "Cleaner", Icon.Brush, range: 5f, actionRate: 2f, autoEquip: false, hasGoldMode: true, goldMultiplier: 2f,
             relativePositions: [new Vector3(-1.1f, 0f, 0f), new Vector3(1.1f, 0f, 0f)], framing: Cleaning()),
         // Thrown in, an animal lands twice the reach ahead: well inside a pen entered by its gate.
-        new(Tool.ToolType.carrier, "Carrier", Icon.Carrier, range: 1.6f, actionRate: 1f, faceTarget: false),
+        new(Tool.ToolType.carrier, "Carrier", Icon.Carrier, range: 1.6f, actionRate: 1f, framing: Close(), faceTarget: false),
         new(Tool.ToolType.fishingrod, "Fishing", Icon.FishingRod, range: 4f, actionRate: 0.5f, framing: Wide()),
         new(Tool.ToolType.weapon, "Weapon", Icon.Slingshot, range: 8f, actionRate: 1.5f, framing: Wide()),
     ];
