@@ -156,6 +156,24 @@ public sealed class AutoplayFarm
         return best;
     }
 
+    /// <summary>The nearest of <paramref name="items"/> that <paramref name="wanted"/> likes (a live one), or null.</summary>
+    public T? Nearest<T>(IEnumerable<T> items, Func<T, bool> wanted) where T : Component
+    {
+        T? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var item in items)
+        {
+            if (!item.IsAlive() || !wanted(item)) continue;
+            var d = Distance(item.transform.position);
+            if (d < bestDistance)
+            {
+                best = item;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
     public float Distance(Vector3 to) => Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(to.X, to.Z));
 
     static Vector3 TriggerCentre(Register register, string name)

@@ -227,8 +227,8 @@ public sealed class AnimalToolTests : AnimalFixture
         Assert.False(carrier.TryGetValidTarget([inside], out _));
     }
 
-    [Fact]
-    public void ACarriedAnimal_RidesOverheadUntilTheCarrierIsInThePen_ThenLandsTwiceTheReachAhead_Served()
+    /// <summary>An escaped cow just in front of a holder whose carrier has begun to lift it, for <paramref name="frames"/> frames.</summary>
+    (Animal_Domestic cow, Humanoid holder, Tool_Carrier carrier) Lifting(int frames)
     {
         var cow = EscapedCow(Ahead(1f));
         var holder = Holder();
@@ -236,7 +236,14 @@ public sealed class AnimalToolTests : AnimalFixture
         holder.EquippedTool = carrier;
         carrier.TryGetValidTarget([cow], out _);
         carrier.OnActionStarted(cow);
-        Frames(60, Step);
+        Frames(frames, Step);
+        return (cow, holder, carrier);
+    }
+
+    [Fact]
+    public void ACarriedAnimal_RidesOverheadUntilTheCarrierIsInThePen_ThenLandsTwiceTheReachAhead_Served()
+    {
+        var (cow, holder, carrier) = Lifting(60);
         Assert.True(cow.IsPickedUp);
         Assert.Equal(new Vector3(0f, 1f + 1.7f, 0f), cow.transform.position, new Vector3Near(0.01f));
 
@@ -255,13 +262,7 @@ public sealed class AnimalToolTests : AnimalFixture
     [Fact]
     public void PuttingTheCarrierAwayMidCarry_SetsTheAnimalDownOnTheGround()
     {
-        var cow = EscapedCow(Ahead(1f));
-        var holder = Holder();
-        var carrier = PlayerTool<Tool_Carrier>(Carry);
-        holder.EquippedTool = carrier;
-        carrier.TryGetValidTarget([cow], out _);
-        carrier.OnActionStarted(cow);
-        Frames(30, Step);
+        var (cow, holder, _) = Lifting(30);
         holder.EquippedTool = null;
         Assert.False(cow.IsPickedUp);
         Assert.True(cow.navMeshAgent!.enabled);

@@ -32,29 +32,43 @@ static class AnimalCare
         return false;
     }
 
-    /// <summary>The animal best worth walking to that <paramref name="wants"/> says needs the farmer now, with its worth.</summary>
-    public static (Animal_Domestic? animal, float worth) Nearest(AutoplayFarm farm, float worth, Func<Animal_Domestic, bool> wants)
-    {
-        Animal_Domestic? best = null;
-        var bestWorth = 0f;
-        foreach (var animal in farm.Animals)
-        {
-            if (!animal.IsAlive() || !animal.isActiveAndEnabled || !animal.IsValid || !wants(animal)) continue;
-            var w = worth - AutoplayActivity.WalkCost * farm.Distance(animal.transform.position);
-            if (w > bestWorth)
-            {
-                best = animal;
-                bestWorth = w;
-            }
-        }
-        return (best, bestWorth);
-    }
-
     public static bool Wants(Animal_Domestic animal, Tool.ToolType tool) => animal.IsValid && animal.ToolType == tool;
 
     /// <summary>Outside its pen, wanting to be carried back in.</summary>
     public static bool Escaped(Animal_Domestic animal) =>
         Wants(animal, Tool.ToolType.carrier) && animal.Ai?.Bounds is { } pen && !pen.IsWithinBounds2D(animal.transform.position, 0f);
+}
+
+/// <summary>Care of one animal: the one best worth walking to of those that need this chore now.</summary>
+public abstract class AnimalChore : AutoplayActivity
+{
+    Animal_Domestic? chosen;
+    protected Animal_Domestic? animal;
+
+    /// <summary>What the chore is worth next to the farmer, before the walk there.</summary>
+    protected abstract float baseWorth { get; }
+
+    /// <summary>Whether <paramref name="a"/> needs this chore now and the farmer can give it.</summary>
+    protected abstract bool Wants(AutoplayFarm farm, Animal_Domestic a);
+
+    public override float Worth(AutoplayFarm farm)
+    {
+        chosen = null;
+        var best = 0f;
+        foreach (var a in farm.Animals)
+        {
+            if (!a.IsAlive() || !a.isActiveAndEnabled || !a.IsValid || !Wants(farm, a)) continue;
+            var worth = baseWorth - WalkCost * farm.Distance(a.transform.position);
+            if (worth > best)
+            {
+                best = worth;
+                chosen = a;
+            }
+        }
+        return best;
+    }
+
+    public override void Begin(AutoplayFarm farm) => animal = chosen;
 }
 
 /// <summary>Cuts the wheat the animals eat and picks up what falls, until the farmer carries enough for a round of feeding.</summary>
@@ -63,6 +77,8 @@ public sealed class CutFodder : AutoplayActivity
     /// <summary>What the farmer likes to have on hand: a hungry cow, hen and sheep twice over.</summary>
     const int Stock = 16;
     const float PickupReach = 6f;
+
+    static readonly Func<Plant, bool> standing = static p => p.IsValid;
 
     public override string name => "fodder";
     public override float timeLimit => 40f;
@@ -73,7 +89,7 @@ public sealed class CutFodder : AutoplayActivity
         var kind = farm.Fodder[0].dropInfo;
         var carried = farm.Carried(kind);
         if (carried >= Stock) return 0f;
-        var hungry = AnimalCare.Nearest(farm, 1f, a => AnimalCare.Wants(a, Tool.ToolType.food) && a.FoodInfo == kind && farm.Carried(kind) < a.PortionSize).animal != null;
+        var hungry = farm.Nearest(farm.Animals, a => AnimalCare.Wants(a, Tool.ToolType.food) && a.FoodInfo == kind && farm.Carried(kind) < a.PortionSize) != null;
         var worth = hungry ? 42f : carried < Stock / 2 ? 25f : 0f;
         return worth > 0f ? worth - WalkCost * farm.Distance(farm.Fodder[0].transform.position) : 0f;
     }
@@ -89,18 +105,7 @@ public sealed class CutFodder : AutoplayActivity
             farm.walker.Toward(pickup.transform.position, 0.2f);
             return true;
         }
-        Plant? next = null;
-        var nearest = float.MaxValue;
-        foreach (var plant in farm.Fodder)
-        {
-            if (!plant.IsAlive() || !plant.IsValid) continue;
-            var d = farm.Distance(plant.transform.position);
-            if (d < nearest)
-            {
-                next = plant;
-                nearest = d;
-            }
-        }
+        var next = farm.Nearest(farm.Fodder, standing);
         if (next == null) return false;
         // The scythe reaches what stands in front; walking onto the plant's cell is close enough.
         farm.walker.Toward(next.transform.position, 0.6f);
@@ -109,20 +114,13 @@ public sealed class CutFodder : AutoplayActivity
 }
 
 /// <summary>Feeds an animal that wants food the farmer carries: walks up to it and stands facing it while the feeder throws.</summary>
-public sealed class FeedAnimals : AutoplayActivity
+public sealed class FeedAnimals : AnimalChore
 {
-    Animal_Domestic? chosen, animal;
-
     public override string name => "feed";
     public override float timeLimit => 40f;
+    protected override float baseWorth => 46f;
 
-    public override float Worth(AutoplayFarm farm)
-    {
-        (chosen, var worth) = AnimalCare.Nearest(farm, 46f, a => AnimalCare.Wants(a, Tool.ToolType.food) && farm.Carried(a.FoodInfo) >= 1);
-        return worth;
-    }
-
-    public override void Begin(AutoplayFarm farm) => animal = chosen;
+    protected override bool Wants(AutoplayFarm farm, Animal_Domestic a) => AnimalCare.Wants(a, Tool.ToolType.food) && farm.Carried(a.FoodInfo) >= 1;
 
     public override bool Step(AutoplayFarm farm)
     {
@@ -160,7 +158,7 @@ public sealed class GatherProduce : AutoplayActivity
 /// Cleans a dirty animal: walks up to it, takes the sponge the tool offer holds out, and drags it over the mud
 /// spots it can see until the animal is clean.
 /// </summary>
-public sealed class CleanAnimal : AutoplayActivity
+public sealed class CleanAnimal : AnimalChore
 {
     /// <summary>Frames for the tool's own view to settle before scrubbing.</summary>
     const int SettleFrames = 60;
@@ -173,7 +171,6 @@ public sealed class CleanAnimal : AutoplayActivity
     const float StrokeSpeed = 0.9f;
 
     readonly List<Dirt> tried = new();
-    Animal_Domestic? chosen, animal;
     Dirt? spot;
     int heldFrames, spotFrames;
     Vector2 finger;
@@ -181,16 +178,13 @@ public sealed class CleanAnimal : AutoplayActivity
 
     public override string name => "clean";
     public override float timeLimit => 60f;
+    protected override float baseWorth => 44f;
 
-    public override float Worth(AutoplayFarm farm)
-    {
-        (chosen, var worth) = AnimalCare.Nearest(farm, 44f, a => AnimalCare.Wants(a, Tool.ToolType.cleaner));
-        return worth;
-    }
+    protected override bool Wants(AutoplayFarm farm, Animal_Domestic a) => AnimalCare.Wants(a, Tool.ToolType.cleaner);
 
     public override void Begin(AutoplayFarm farm)
     {
-        animal = chosen;
+        base.Begin(farm);
         tried.Clear();
         spot = null;
         heldFrames = 0;
@@ -261,20 +255,13 @@ public sealed class CleanAnimal : AutoplayActivity
 }
 
 /// <summary>Carries an animal that got out of its pen back in: walks up to it, and once it is overhead, into the pen.</summary>
-public sealed class CarryAnimalHome : AutoplayActivity
+public sealed class CarryAnimalHome : AnimalChore
 {
-    Animal_Domestic? chosen, animal;
-
     public override string name => "carry animal";
     public override float timeLimit => 50f;
+    protected override float baseWorth => 45f;
 
-    public override float Worth(AutoplayFarm farm)
-    {
-        (chosen, var worth) = AnimalCare.Nearest(farm, 45f, AnimalCare.Escaped);
-        return worth;
-    }
-
-    public override void Begin(AutoplayFarm farm) => animal = chosen;
+    protected override bool Wants(AutoplayFarm farm, Animal_Domestic a) => AnimalCare.Escaped(a);
 
     public override bool Step(AutoplayFarm farm)
     {
