@@ -128,6 +128,53 @@ public sealed class CountingStore : IPreferenceStore
     public void Dispose() { }
 }
 
+/// <summary>
+/// An in-memory store whose groups of writes land together, as they do in the save file: <see cref="landed"/> is
+/// called after every write outside a group and at the end of every outermost group, the moments at which a
+/// killed game can leave its save.
+/// </summary>
+public sealed class LandingStore : IPreferenceStore
+{
+    readonly MemoryPreferenceStore inner = new();
+    int depth;
+    public Action? landed;
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public void SetInt(string key, int value) { inner.SetInt(key, value); Land(); }
+    public void SetFloat(string key, float value) { inner.SetFloat(key, value); Land(); }
+    public void SetString(string key, string value) { inner.SetString(key, value); Land(); }
+    public bool HasKey(string key) => inner.HasKey(key);
+    public PreferenceKind? KindOf(string key) => inner.KindOf(key);
+    public void DeleteKey(string key) { inner.DeleteKey(key); Land(); }
+    public void DeleteAll() { inner.DeleteAll(); Land(); }
+    public void Save() { }
+    public void BeginGroup() => depth++;
+
+    public void EndGroup()
+    {
+        depth--;
+        Land();
+    }
+
+    void Land()
+    {
+        if (depth == 0) landed?.Invoke();
+    }
+
+    public void Dispose() { }
+
+    /// <summary>The coins in the inventory saved under <paramref name="key"/>.</summary>
+    public int SavedCoins(string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(GetString(key, """{"list":[]}"""));
+        foreach (var pack in doc.RootElement.GetProperty("list").EnumerateArray())
+            if (pack.GetProperty("id").GetString() == "coin") return pack.GetProperty("count").GetInt32();
+        return 0;
+    }
+}
+
 /// <summary>Runs a test body under a culture with a comma as the decimal point.</summary>
 public sealed class CommaCulture : IDisposable
 {

@@ -13,8 +13,13 @@ namespace Greenacre.Demos;
 /// walks it behind the register to serve; "everything" opens the farm as if all its land and the cashier were
 /// bought; "midgame" opens it as if its <see cref="midgameLand"/> cheapest tiles were bought, without the
 /// cashier (these two write the store, so give the run a fresh data directory); "overview" lifts the
-/// camera high over the farm; "cows", "hens" and "sheep" put the farmer at that pen's gate; "care:feed", "care:clean" and "care:carry" (see <see cref="AnimalCareDemo"/>) have it feed, clean or carry an animal; and "walk:X/Z/X/Z..." walks the farmer through those points of the ground in turn. The demos put it first in the farm as it builds: "everything" and "midgame" must
-/// write the store before the tiles wake.
+/// camera high over the farm; "walk:X/Z/X/Z..." walks the farmer through those points of the ground in turn;
+/// "trade" opens it like "everything" and plays the <see cref="TradeDemo"/>: the bakery fed, its loaves collected
+/// and sold at the market stall; "alerts" reports milk and eggs missing, as the farm's helpers do when the player
+/// carries none, so their badges take turns under the settings button; "cows", "hens" and "sheep" put the farmer
+/// at that pen's gate; and "care:feed", "care:clean" and "care:carry" (see <see cref="AnimalCareDemo"/>) have it
+/// feed, clean or carry an animal. The demos put it first in the farm as it builds: "everything", "midgame" and
+/// "trade" must write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
@@ -36,7 +41,7 @@ public sealed class FarmDemoInput : Behaviour
     protected override void Awake()
     {
         modes = (Environment.GetEnvironmentVariable(Variable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (modes.Contains("everything")) BuyEverything();
+        if (modes.Contains("everything") || modes.Contains("trade")) BuyEverything();
         else if (modes.Contains("midgame")) BuyCheapestLand();
     }
 
@@ -54,6 +59,12 @@ public sealed class FarmDemoInput : Behaviour
                     break;
                 case "overview":
                     Overview();
+                    break;
+                case "trade":
+                    gameObject.AddComponent<TradeDemo>();
+                    break;
+                case "alerts":
+                    ReportMissing("milk", "egg");
                     break;
                 case "cows":
                 case "hens":
@@ -73,7 +84,7 @@ public sealed class FarmDemoInput : Behaviour
                     WalkThrough(walk);
                     break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, cows, hens, sheep, care:feed, care:clean, care:carry or walk:X/Z/....");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, trade, alerts, cows, hens, sheep, care:feed, care:clean, care:carry or walk:X/Z/....");
                     break;
             }
         }
@@ -119,6 +130,12 @@ public sealed class FarmDemoInput : Behaviour
         if (pen == null || player == null) return;
         player.transform.position = pen.transform.TransformPoint(new Vector3(0f, 0f, Game.Content.Animals.PenTemplates.FenceSouth - 1.2f));
         player.transform.rotation = Quaternion.Identity;
+    }
+
+    static void ReportMissing(params string[] kinds)
+    {
+        foreach (var id in kinds)
+            if (GameContent.catalog?.TryGet<ResourceInfo>(id, out var kind) == true) MissingResourceAlerter.Report(kind);
     }
 
     void BuyEverything()

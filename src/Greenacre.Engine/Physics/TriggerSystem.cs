@@ -34,6 +34,9 @@ internal sealed class TriggerSystem(PhysicsWorld world)
     {
         public Kind kind;
         public Pair pair;
+        // Set when only one object hears: a trigger object that stopped being its side's while the pair went on.
+        public GameObject? only;
+        public Collider? onlyHears;
     }
 
     /// <summary>A receiver that had not started when its pair began: it gets Enter once it has.</summary>
@@ -202,11 +205,42 @@ internal sealed class TriggerSystem(PhysicsWorld world)
             else if (order > 0) AddEvent(Kind.Enter, current[j++]);
             else
             {
+                HandOver(previous[i], current[j]);
                 AddEvent(Kind.Stay, current[j++]);
                 i++;
             }
         }
     }
+
+    /// <summary>
+    /// A kept pair whose side now has its oldest trigger on another object, or none: the object that had it hears
+    /// Exit, the one that has it hears Enter, so every object that hears a pair's Enter also hears its Exit.
+    /// </summary>
+    void HandOver(in Pair was, in Pair now)
+    {
+        HandOver(was, was.first, was.second.collider, SideOf(now, was.first.id));
+        HandOver(was, was.second, was.first.collider, SideOf(now, was.second.id));
+    }
+
+    void HandOver(in Pair was, in Side before, Collider heard, in Side after)
+    {
+        var left = before.trigger?.gameObject;
+        var came = after.trigger?.gameObject;
+        if (left == came) return;
+        if (left != null && left != before.owner)
+        {
+            AddEvent(Kind.Exit, was);
+            events[eventCount - 1].only = left;
+            events[eventCount - 1].onlyHears = heard;
+        }
+        if (came == null || came == after.owner) return;
+        // It hears Enter at this step's Stay, as a receiver that started late does.
+        Gather(came, heard);
+        for (var r = 0; r < receivers.Count; r++) RememberLateEnter(was, receivers[r].receiver);
+        receivers.Clear();
+    }
+
+    static Side SideOf(in Pair pair, int id) => pair.first.id == id ? pair.first : pair.second;
 
     void AddEvent(Kind kind, in Pair pair)
     {
@@ -214,6 +248,8 @@ internal sealed class TriggerSystem(PhysicsWorld world)
         ref var e = ref events[eventCount++];
         e.kind = kind;
         e.pair = pair;
+        e.only = null;
+        e.onlyHears = null;
     }
 
     // ---- dispatch ----
@@ -224,14 +260,16 @@ internal sealed class TriggerSystem(PhysicsWorld world)
         {
             if (events[i].kind != kind) continue;
             ref readonly var pair = ref events[i].pair;
-            GatherReceivers(pair);
+            var only = events[i].only;
+            if (only != null) Gather(only, events[i].onlyHears!);
+            else GatherReceivers(pair);
             for (var r = 0; r < receivers.Count; r++)
             {
                 var (receiver, other) = receivers[r];
                 Call(kind, pair, receiver, other);
             }
             receivers.Clear();
-            if (kind == Kind.Exit) DropLateEnters(pair);
+            if (kind == Kind.Exit && only == null) DropLateEnters(pair);
         }
     }
 

@@ -27,4 +27,22 @@ public abstract class AutoplayActivity
 
     /// <summary>Worth lost per metre of walking, so near work wins over equal work far away.</summary>
     public const float WalkCost = 0.4f;
+
+    /// <summary>
+    /// The place of <paramref name="places"/> best worth going to, with its worth in <paramref name="bestWorth"/>
+    /// (0 when none is worth anything); <paramref name="worth"/> says 0 or less for a place that cannot be used now.
+    /// </summary>
+    protected static T? Best<T>(AutoplayFarm farm, IReadOnlyList<T> places, Func<AutoplayFarm, T, float> worth, out float bestWorth) where T : class
+    {
+        T? best = null;
+        bestWorth = 0f;
+        for (var i = 0; i < places.Count; i++)
+        {
+            var w = worth(farm, places[i]);
+            if (w <= bestWorth) continue;
+            bestWorth = w;
+            best = places[i];
+        }
+        return best;
+    }
 }

@@ -13,9 +13,12 @@ public sealed class AutoplayFarm
     readonly List<BasketManager> stands = new();
     readonly List<FlowerDisplayGroup> tables = new();
     readonly List<Unlockable> unlockables = new();
-    readonly List<Animal_Domestic> animals = new();
-    readonly List<Plant> fodder = new();
+    readonly List<ResourceConverter> converters = new();
+    readonly List<ResourcePurchaser> purchasers = new();
+    readonly List<Plant> fieldPlants = new();
     readonly List<ResourcePickup> pickups = new();
+    readonly List<Animal_Domestic> animals = new();
+    int pickupsFrame = -1;
     float refreshedAt = float.NegativeInfinity;
     bool stale = true;
 
@@ -38,10 +41,14 @@ public sealed class AutoplayFarm
     public IReadOnlyList<FlowerDisplayGroup> Tables => tables;
     /// <summary>Everything the farm sells, bought or not, shown or not.</summary>
     public IReadOnlyList<Unlockable> Unlockables => unlockables;
+    /// <summary>Converters on land the player owns (the bakery).</summary>
+    public IReadOnlyList<ResourceConverter> Converters => converters;
+    /// <summary>Trading spots on land the player owns (the market stall).</summary>
+    public IReadOnlyList<ResourcePurchaser> Purchasers => purchasers;
+    /// <summary>The plants of regrowing fields on land the player owns (the wheat).</summary>
+    public IReadOnlyList<Plant> FieldPlants => fieldPlants;
     /// <summary>The farm animals out in their pens.</summary>
     public IReadOnlyList<Animal_Domestic> Animals => animals;
-    /// <summary>The regrowing field plants whose crop the animals eat.</summary>
-    public IReadOnlyList<Plant> Fodder => fodder;
 
     public Vector3 position => player.transform.position;
     public int coins => player.coin != null ? player.ResourceCount(player.coin) : 0;
@@ -65,10 +72,13 @@ public sealed class AutoplayFarm
         EngineObject.FindObjectsOfType(unlockables, true);
         animals.Clear();
         EngineObject.FindObjectsOfType(animals, false);
-        fodder.Clear();
-        EngineObject.FindObjectsOfType(fodder, false);
-        for (var i = fodder.Count - 1; i >= 0; i--)
-            if (!Eaten(fodder[i].dropInfo)) fodder.RemoveAt(i);
+
+        converters.Clear();
+        EngineObject.FindObjectsOfType(converters, false);
+        purchasers.Clear();
+        EngineObject.FindObjectsOfType(purchasers, false);
+        fieldPlants.Clear();
+        EngineObject.FindObjectsOfType(fieldPlants, false);
 
         register = EngineObject.FindObjectOfType<Register>(false);
         cashier = EngineObject.FindObjectOfType<CashierManager>(true);
@@ -115,6 +125,28 @@ public sealed class AutoplayFarm
         return best;
     }
 
+    /// <summary>Where the player stands to use <paramref name="place"/>: the middle of the player trigger under it, on the ground.</summary>
+    public static Vector3 PadOf(Component place)
+    {
+        var box = place.GetComponentInChildren<ActionTrigger>()?.GetComponent<BoxCollider>();
+        if (box == null) return place.transform.position;
+        return box.transform.TransformPoint(box.center) with { Y = place.transform.position.Y };
+    }
+
+    /// <summary>The resource pickups lying on the ground now, free to pick up; looked up once a frame.</summary>
+    public IReadOnlyList<ResourcePickup> LyingPickups()
+    {
+        if (pickupsFrame == Time.frameCount) return pickups;
+        pickupsFrame = Time.frameCount;
+        pickups.Clear();
+        EngineObject.FindObjectsOfType(pickups, false);
+        pickups.RemoveAll(static p => !p.IsInUse || p.IsBeingAbsorbed);
+        return pickups;
+    }
+
+    /// <summary>How many of <paramref name="kind"/> the player carries.</summary>
+    public int Carried(ResourceInfo? kind) => kind != null ? player.ResourceCount(kind) : 0;
+
     /// <summary>Whether some animal on the farm eats <paramref name="kind"/>.</summary>
     public bool Eaten(ResourceInfo? kind)
     {
@@ -124,8 +156,6 @@ public sealed class AutoplayFarm
                 if (need.ToolType == Tool.ToolType.food && need.FoodInfo == kind) return true;
         return false;
     }
-
-    public int Carried(ResourceInfo? kind) => kind != null ? player.ResourceCount(kind) : 0;
 
     /// <summary>Whether <paramref name="kind"/> is what some animal on the farm gives.</summary>
     public bool IsProduce(ResourceInfo? kind)
@@ -139,21 +169,8 @@ public sealed class AutoplayFarm
     /// <summary>The nearest pickup lying within <paramref name="reach"/> that nobody is taking yet and <paramref name="wanted"/> likes, or null.</summary>
     public ResourcePickup? NearestLying(Func<ResourcePickup, bool> wanted, float reach)
     {
-        EngineObject.FindObjectsOfType(pickups, false);
-        ResourcePickup? best = null;
-        var bestDistance = reach;
-        foreach (var p in pickups)
-        {
-            if (!p.IsInUse || p.IsBeingAbsorbed || !wanted(p)) continue;
-            var d = Distance(p.transform.position);
-            if (d <= bestDistance)
-            {
-                best = p;
-                bestDistance = d;
-            }
-        }
-        pickups.Clear();
-        return best;
+        var best = Nearest(LyingPickups(), wanted);
+        return best != null && Distance(best.transform.position) <= reach ? best : null;
     }
 
     /// <summary>The nearest of <paramref name="items"/> that <paramref name="wanted"/> likes (a live one), or null.</summary>

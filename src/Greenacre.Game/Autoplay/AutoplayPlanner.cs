@@ -24,11 +24,14 @@ public sealed class AutoplayPlanner
         new CarryBaskets(),
         TendPatch.Water(),
         TendPatch.Cut(),
+        new SellAtStall(),
+        new CollectOutput(),
+        new FeedConverter(),
+        new CutField(),
         new FeedAnimals(),
         new GatherProduce(),
         new CarryAnimalHome(),
         new CleanAnimal(),
-        new CutFodder(),
         new WaitAtDesk(),
     ]);
 

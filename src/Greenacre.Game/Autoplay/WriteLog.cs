@@ -64,8 +64,9 @@ public sealed class WriteLog : IPreferenceStore
 
     public void BeginGroup()
     {
-        depth++;
+        // A group the store could not begin is none: its writes are logged one by one.
         inner.BeginGroup();
+        depth++;
     }
 
     public void EndGroup()

@@ -21,6 +21,7 @@ public static class FeedbackTemplates
         Templates.Register(ButtonAudioSetter, () => Holder<Game.ButtonAudioSetter>("Button sounds"));
         LevelHud.Register();
         IndicatorHud.Register();
+        AlertHud.Register();
         SettingsHud.Register();
     }
 

@@ -48,6 +48,7 @@ public static class GameContent
             Shop.CustomerTemplates.Register();
             Progression.GroundTileTemplates.Register();
             Farm.FarmTemplates.Register();
+            Resources.TradeTemplates.Register();
             registered = true;
         }
     }

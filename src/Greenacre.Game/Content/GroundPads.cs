@@ -17,6 +17,9 @@ public static class GroundPads
     static readonly Color ink = Palette.Darken(Palette.coinGoldDark, 0.35f);
     static readonly Dictionary<(PadMark, float), Mesh> meshes = new();
 
+    /// <summary>The room kept round a pad of <paramref name="diameter"/>: a step beyond its rim.</summary>
+    public static float Room(float diameter) => diameter / 2f + 0.4f;
+
     /// <summary>A pad of <paramref name="diameter"/> under <paramref name="parent"/>, its mark in one mesh with it.</summary>
     public static GameObject Pad(Transform parent, string name, Vector3 localPosition, float diameter, PadMark mark)
     {

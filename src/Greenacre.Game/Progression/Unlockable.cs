@@ -154,10 +154,13 @@ public class Unlockable : Behaviour
             return;
         }
 
-        player.RemoveResource(requiredResource, instalment);
-        PaidPrice += instalment;
-        // Saved with the payment, so a crash can neither refund the coins nor lose the paid price.
-        player.SaveResources();
+        // Saved together, so a crash can neither refund the coins nor lose the paid price.
+        using (PlayerPrefs.Group())
+        {
+            player.RemoveResource(requiredResource, instalment);
+            PaidPrice += instalment;
+            player.SaveResources();
+        }
         streak.Step(now);
         UpdateUnlockState(true);
         VibrationManager.Instance?.CreateOneShot(paidVibration);
@@ -176,14 +179,6 @@ public class Unlockable : Behaviour
     void FlyInstalment(Humanoid_Player player)
     {
         if (flyingObjectPrefab == null || lockedGroup == null) return;
-        var flight = flyingObjectPrefab.Create(player.transform.position + Vector3.UnitY, lockedGroup.transform.position, null);
-        var graphics = requiredResource!.PickupPrefab?.Graphics?.Create(false);
-        if (graphics == null) return;
-        graphics.disableOnParentDisable = true;
-        var t = graphics.transform;
-        t.SetParent(flight.transform, false);
-        t.localPosition = Vector3.Zero;
-        t.localScale = new Vector3(2f);
-        t.localRotation = Quaternion.Identity;
+        flyingObjectPrefab.CreateCarrying(player.transform.position + Vector3.UnitY, lockedGroup.transform.position, requiredResource, null);
     }
 }

@@ -28,6 +28,24 @@ public class FlyingObject : PooledComponent
         return instance;
     }
 
+    /// <summary>
+    /// Call on the template: a flight carrying the model of <paramref name="resource"/> at twice its size (an item
+    /// going into a sign, a converter or a stall); the model goes back to its pool with the flight.
+    /// </summary>
+    public FlyingObject CreateCarrying(Vector3 startPosition, Vector3 endPosition, ResourceInfo? resource, Action? onTargetReached)
+    {
+        var flight = Create(startPosition, endPosition, onTargetReached);
+        var graphics = resource?.PickupPrefab?.Graphics?.Create(false);
+        if (graphics == null) return flight;
+        graphics.disableOnParentDisable = true;
+        var t = graphics.transform;
+        t.SetParent(flight.transform, false);
+        t.localPosition = Vector3.Zero;
+        t.localScale = new Vector3(2f);
+        t.localRotation = Quaternion.Identity;
+        return flight;
+    }
+
     IEnumerator Fly(Vector3 start, Vector3 end)
     {
         var startTime = Time.time;

@@ -13,6 +13,11 @@ public class ResourcePickup : Pickup
     public PickupGraphics? graphics;
     /// <summary>How many of the kind it carries; set by <see cref="Create(Vector3, int, float)"/>.</summary>
     [NonSerializedState] public int value;
+    /// <summary>
+    /// Told once the collector holds the resources, for whoever keeps count of pickups it dropped (a converter's
+    /// output pile); cleared whenever the instance comes out of its pool again.
+    /// </summary>
+    [NonSerializedState] public Action<ResourcePickup, Humanoid>? collected;
 
     public ResourceInfo? ResourceInfo => resourceInfo;
     public PickupGraphics? Graphics => graphics;
@@ -23,6 +28,7 @@ public class ResourcePickup : Pickup
     {
         var pickup = (ResourcePickup)Create(startPosition, radius);
         pickup.value = value;
+        pickup.collected = null;
         // The model switched itself off with the pickup when it last went back to the pool.
         if (pickup.graphics != null) pickup.graphics.gameObject.SetActive(true);
         return pickup;
@@ -39,5 +45,6 @@ public class ResourcePickup : Pickup
             return;
         }
         target!.AddResource(resourceInfo, value, false);
+        collected?.Invoke(this, target);
     }
 }

@@ -240,6 +240,8 @@ public class Register : Behaviour
         var handed = 0;
         // Without a pile the coins still go somewhere: from the register itself.
         var from = hasEffect ? effect!.LastEffectPosition : transform.position;
+        // The register's count and the player's coins are saved together: a kill in between would lose the coins.
+        using var writes = PlayerPrefs.Group();
         while (amount > 0)
         {
             var k = Math.Min(chunk, amount);
@@ -248,6 +250,7 @@ public class Register : Behaviour
             amount -= k;
             handed += k;
         }
+        if (handed > 0 && player != null && resource != null) player.SaveResources();
         return handed;
     }
 

@@ -208,6 +208,51 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData("switched off while the body stays")]
+    [InlineData("reaching the zone after the body")]
+    public void ATriggerOnAChildOfACharacter_HearsExitForItsEnter_WhileTheBodyKeepsThePair(string how)
+    {
+        var zone = Box("Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        var character = new GameObject("Character");
+        character.transform.position = Outside;
+        Body(character.transform);
+        Listen(character.transform);
+        character.AddComponent<SphereCollider>().radius = 0.3f;
+        var sensor = Ball("Sensor", Vector3.Zero, radius: 0.3f, trigger: true);
+        sensor.transform.SetParent(character.transform, false);
+        // Trailing behind the body as it walks in from +x.
+        sensor.transform.localPosition = new Vector3(2f, 0f, 0f);
+        Listen(sensor);
+        Step();
+
+        if (how.StartsWith("switched"))
+        {
+            character.transform.position = new Vector3(-1.2f, 0f, 0f);
+            Step();
+            sensor.enabled = false;
+            Step();
+        }
+        else
+        {
+            foreach (var x in (float[])[1.2f, -1.2f, -2.5f])
+            {
+                character.transform.position = new Vector3(x, 0f, 0f);
+                Step();
+            }
+        }
+        character.transform.position = Outside;
+        Step();
+        sensor.enabled = true;
+        Step();
+
+        var lines = TakeLog();
+        string Of(string receiver) => string.Join(" ", lines.Where(l => l.StartsWith(receiver + ":")).Select(l => l.Split(' ')[1]));
+        Assert.Equal(how.StartsWith("switched") ? "enter exit" : "enter stay exit", Of("Sensor"));
+        Assert.Equal("enter", Of("Character").Split(' ')[0]);
+        Assert.Equal("exit", Of("Character").Split(' ')[^1]);
+    }
+
+    [Theory]
     [InlineData("static trigger, kinematic body", false, "kinematic", true)]
     [InlineData("static trigger, dynamic body", false, "dynamic", true)]
     [InlineData("static trigger, bodiless collider", false, "none", false)]

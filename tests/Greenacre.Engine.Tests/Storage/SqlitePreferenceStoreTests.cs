@@ -66,6 +66,31 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Throws<InvalidOperationException>(reopened.EndGroup);
     }
 
+    [Fact]
+    public void AGroupLeftByAnException_LandsWhatItWrote_AsTheGameNowHoldsIt_AndTheStoreGoesOnSaving()
+    {
+        using var store = SqlitePreferenceStore.Open(FilePath);
+        PlayerPrefs.Use(store);
+        try
+        {
+            // What was moved before the fault is moved in the running game too: the file keeps up with it.
+            Assert.Throws<InvalidOperationException>(MoveAndFail);
+            Assert.Equal(2, SavedRows());
+
+            PlayerPrefs.SetInt("later", 1);
+            Assert.Equal(3, SavedRows());
+        }
+        finally { PlayerPrefs.Use(new MemoryPreferenceStore()); }
+
+        static void MoveAndFail()
+        {
+            using var writes = PlayerPrefs.Group();
+            PlayerPrefs.SetInt("table", 1);
+            using (PlayerPrefs.Group()) PlayerPrefs.SetString("stack", "[]");
+            throw new InvalidOperationException("a listener failed");
+        }
+    }
+
     int SavedRows()
     {
         using var connection = new SqliteConnection($"Data Source={FilePath};Mode=ReadOnly;Pooling=False");

@@ -1,5 +1,6 @@
 using Xunit.Abstractions;
 using Greenacre.Game.Autoplay;
+using Greenacre.Game.Content;
 
 namespace Greenacre.Game.Tests.Autoplay;
 
@@ -31,6 +32,23 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         Assert.Equal(10, recorder.Samples.Count);
         Assert.True(recorder.Samples.Sum(s => s.income.GetValueOrDefault(EconomyRecorder.RegisterSource)) > 0);
         Assert.DoesNotContain(player.Planner.timeouts, t => t.Key != "wait" && t.Value > 2);
+    }
+
+    [Fact]
+    public void AnAutoplayRunWithoutADataFolder_PlaysOnAnEmptyOneOfItsOwn_NeverOnThePlayersSave()
+    {
+        var home = Directory.CreateTempSubdirectory("greenacre-player-").FullName;
+        try
+        {
+            var result = Desktop.DesktopProgram.Run(["--headless", "--autoplay", "0.05"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home });
+
+            Assert.True(result.exitCode is GameStartup.ExitOk or GameStartup.ExitFindings, $"exit {result.exitCode}: {result.errors}");
+            Assert.Empty(Directory.GetFiles(home, DataDirectory.PreferencesFileName, SearchOption.AllDirectories));
+            var report = result.outputLines.Single(l => l.Contains("report in ")).Split("report in ")[1];
+            Assert.True(File.Exists(Path.Combine(report, AutoplaySession.WriteLogFile)));
+            Assert.False(report.StartsWith(home, StringComparison.Ordinal), report);
+        }
+        finally { Directory.Delete(home, true); }
     }
 
     [Theory]

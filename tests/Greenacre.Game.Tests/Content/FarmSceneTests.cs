@@ -296,8 +296,9 @@ public sealed class FarmSceneTests
             var offset = pad - tile.transform.position;
             Assert.True(MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Z)) > half, $"{tile.name}'s sign stands on its own land");
             Assert.True(Walkable(pad), $"{tile.name}'s sign stands where no one can walk");
+            // Boards may lean back towards the camera's look down, but never turn aside.
             foreach (var board in tile.GetComponentsInChildren<Canvas>(true))
-                Assert.True(Vector3.Dot(board.transform.forward, Vector3.UnitZ) > 0.99f, $"{tile.name}'s board turns away from the camera");
+                Assert.True(Vector3.Dot(Vector3.Normalize(board.transform.forward with { Y = 0f }), Vector3.UnitZ) > 0.99f, $"{tile.name}'s board turns away from the camera");
 
             var rebuilds = map.RebuildCount;
             var level = PlayerLevelManager.Level;
@@ -317,7 +318,7 @@ public sealed class FarmSceneTests
 
         var all = EngineObject.FindObjectsOfType<GroundTile>(true).Where(t => t.price > 0).ToList();
         Assert.Equal(all.OrderBy(t => t.name), bought.OrderBy(t => t.name));
-        Assert.InRange(all.Count, 10, 14);
+        Assert.InRange(all.Count, 10, 20);
         // The ladder the autoplay balanced: the last tile asks for about half an hour of takings.
         Assert.InRange(bought[^1].price, 3000, 6000);
         Assert.Equal(bought.Count, PaidGround().Value);

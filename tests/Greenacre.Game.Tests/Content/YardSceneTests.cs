@@ -78,8 +78,9 @@ public class YardSceneTests
             Assert.True(coins >= 10, $"only {coins} coins were collected: {Packs(player)}");
             Assert.Equal(MathUtil.GetAbbreviatedString(coins), hud.coinCounter!.label!.text);
             var wheatPack = player.Resources.Single(p => p.resourceInfo.id == "wheat");
-            Assert.Equal(wheatPack.count, hud.stack!.Shown(0));
-            Assert.Equal(MathUtil.GetAbbreviatedString(wheatPack.count), hud.stack.counts[0].text);
+            var counter = hud.row!.resourceDisplayers.Single(c => c.gameObject.activeSelf);
+            Assert.Same(wheatPack, counter.ResourcePack);
+            Assert.Equal(MathUtil.GetAbbreviatedString(wheatPack.count), counter.countText!.text);
             carried = Packs(player);
         }
 

@@ -25,6 +25,7 @@ public class ElfSymbolsTests
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0x7F, (byte)'E', (byte)'L', (byte)'F', 1, 1 })]
+    [InlineData(new byte[] { 0x7F, (byte)'E', (byte)'L', (byte)'F', 2, 1 })]
     [InlineData(new byte[] { 0x4D, 0x5A, 0x90, 0x00 })]
     public void AnythingButA64BitElfFile_NamesNothing(byte[] head)
     {
@@ -35,6 +36,23 @@ public class ElfSymbolsTests
             var bytes = head.Concat(Enumerable.Repeat((byte)0xFF, 80)).ToArray();
             File.WriteAllBytes(file, bytes);
             Assert.Empty(ElfSymbols.Find(file, ["InitWindow"]));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [SkippableTheory]
+    [InlineData(0.25)]
+    [InlineData(0.9)]
+    public void ACutShortLibrary_NamesNothing_RatherThanOffsetsFromAnotherLayout(double kept)
+    {
+        var library = ShippedRaylib();
+        Skip.IfNot(File.Exists(library), $"no Linux Raylib library at {library}");
+        var bytes = File.ReadAllBytes(library);
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(file, bytes[..(int)(bytes.Length * kept)]);
+            Assert.Empty(ElfSymbols.Find(file, ["glfwSetMouseButtonCallback", "InitWindow"]));
         }
         finally { File.Delete(file); }
     }

@@ -155,16 +155,26 @@ public sealed class UnlockableTests : IDisposable
     }
 
     [Fact]
-    public void AnInstalmentSavesTheCarriedCoinsAtOnce_SoACrashCannotRefundThem()
+    public void AnInstalmentSavesTheCarriedCoinsWithThePaidPrice_SoNoCrashRefundsOrLosesThem()
     {
+        var landing = new LandingStore();
+        PlayerPrefs.Use(landing);
         var player = Player(30);
         var tile = Place<Unlockable>("6f1d2a3b-0000-4000-8000-000000000004", 100);
+        const string paidKey = "unlockable_6f1d2a3b-0000-4000-8000-000000000004";
+        var moments = 0;
+        landing.landed = () =>
+        {
+            moments++;
+            Assert.Equal(30, landing.GetInt(paidKey) + landing.SavedCoins("resources_player"));
+        };
 
         tile.OnUnlockTrigger(Body(player));
 
         // No frame has ended since the payment.
-        Assert.Equal("""{"list":[{"id":"coin","count":20}]}""", store.GetString("resources_player"));
-        Assert.Equal(10, store.GetInt("unlockable_6f1d2a3b-0000-4000-8000-000000000004"));
+        Assert.True(moments > 0);
+        Assert.Equal("""{"list":[{"id":"coin","count":20}]}""", landing.GetString("resources_player"));
+        Assert.Equal(10, landing.GetInt(paidKey));
     }
 
     [Fact]

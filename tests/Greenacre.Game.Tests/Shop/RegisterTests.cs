@@ -318,4 +318,31 @@ public class RegisterTests
             Assert.Equal((0, total), (register.Count, player.ResourceCount(register.resource)));
         }
     }
+
+    [Fact]
+    public void Coins_collected_from_the_register_reach_the_save_with_the_players_coins_so_no_kill_loses_any()
+    {
+        using var host = new SceneHost();
+        var register = NewRegister(out _);
+        var store = new LandingStore();
+        PlayerPrefs.Use(store);
+        register.resource = Resources.InventoryTests.coin;
+        var player = Resources.InventoryTests.Player(Resources.InventoryTests.Database(Resources.InventoryTests.coin));
+        register.IsCashierPresent = true;
+        register.TryGetMoneyFromCustomer(new Customer("payer") { Dept = 200 });
+        host.RunFrames(60, Dt);
+        Assert.Equal((200, 50), (register.Count, store.SavedCoins("resources_player")));
+
+        var moments = 0;
+        store.landed = () =>
+        {
+            moments++;
+            Assert.Equal(250, store.GetInt(register.Key) + store.SavedCoins("resources_player"));
+        };
+        while (register.Count > 0) register.Offload(player, register.Count, 200);
+        host.Frame(Dt);
+
+        Assert.True(moments > 0);
+        Assert.Equal((0, 250), (register.Count, store.SavedCoins("resources_player")));
+    }
 }

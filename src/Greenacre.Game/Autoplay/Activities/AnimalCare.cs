@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Greenacre.Game.Autoplay;
 
 /// <summary>
-/// The care of the farm animals, the way a player gives it: cutting the wheat they eat, feeding the hungry,
-/// cleaning the dirty with the sponge, carrying home the ones that got out, and picking up what they give. It
-/// comes after selling, which pays, and fills the time between customers.
+/// The care of the farm animals, the way a player gives it: feeding the hungry (the field's cutting keeps wheat
+/// in hand for them), cleaning the dirty with the sponge, carrying home the ones that got out, and picking up
+/// what they give. It comes after selling, which pays, and fills the time between customers.
 /// </summary>
 static class AnimalCare
 {
@@ -69,48 +69,6 @@ public abstract class AnimalChore : AutoplayActivity
     }
 
     public override void Begin(AutoplayFarm farm) => animal = chosen;
-}
-
-/// <summary>Cuts the wheat the animals eat and picks up what falls, until the farmer carries enough for a round of feeding.</summary>
-public sealed class CutFodder : AutoplayActivity
-{
-    /// <summary>What the farmer likes to have on hand: a hungry cow, hen and sheep twice over.</summary>
-    const int Stock = 16;
-    const float PickupReach = 6f;
-
-    static readonly Func<Plant, bool> standing = static p => p.IsValid;
-
-    public override string name => "fodder";
-    public override float timeLimit => 40f;
-
-    public override float Worth(AutoplayFarm farm)
-    {
-        if (farm.Fodder.Count == 0) return 0f;
-        var kind = farm.Fodder[0].dropInfo;
-        var carried = farm.Carried(kind);
-        if (carried >= Stock) return 0f;
-        var hungry = farm.Nearest(farm.Animals, a => AnimalCare.Wants(a, Tool.ToolType.food) && a.FoodInfo == kind && farm.Carried(kind) < a.PortionSize) != null;
-        var worth = hungry ? 42f : carried < Stock / 2 ? 25f : 0f;
-        return worth > 0f ? worth - WalkCost * farm.Distance(farm.Fodder[0].transform.position) : 0f;
-    }
-
-    public override bool Step(AutoplayFarm farm)
-    {
-        if (farm.Fodder.Count == 0) return false;
-        var kind = farm.Fodder[0].dropInfo;
-        if (farm.Carried(kind) >= Stock) return false;
-        var pickup = farm.NearestLying(p => p.ResourceInfo == kind, PickupReach);
-        if (pickup != null)
-        {
-            farm.walker.Toward(pickup.transform.position, 0.2f);
-            return true;
-        }
-        var next = farm.Nearest(farm.Fodder, standing);
-        if (next == null) return false;
-        // The scythe reaches what stands in front; walking onto the plant's cell is close enough.
-        farm.walker.Toward(next.transform.position, 0.6f);
-        return true;
-    }
 }
 
 /// <summary>Feeds an animal that wants food the farmer carries: walks up to it and stands facing it while the feeder throws.</summary>

@@ -59,73 +59,6 @@ public sealed class CarriedResourceCounter : Behaviour
     }
 }
 
-/// <summary>
-/// The carried stack beside the coin counter: one slot per other kind carried, in the order they were first
-/// picked up, each with the kind's icon and count. Slots beyond the kinds carried are hidden.
-/// </summary>
-public sealed class CarriedStackCounter : Behaviour
-{
-    public Humanoid? humanoid;
-    /// <summary>Left out of the stack (the coins have their own counter).</summary>
-    public ResourceInfo? except;
-    public List<Image> icons = new();
-    public List<Text> counts = new();
-
-    Action? refresh;
-    readonly List<int> shown = new();
-
-    public void Bind(Humanoid? carrier)
-    {
-        if (humanoid != null && refresh != null) humanoid.ResourcesUpdated -= refresh;
-        humanoid = carrier;
-        if (humanoid == null) return;
-        refresh ??= Refresh;
-        humanoid.ResourcesUpdated += refresh;
-        Refresh();
-    }
-
-    protected override void Start()
-    {
-        if (refresh == null) Bind(humanoid);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (humanoid != null && refresh != null) humanoid.ResourcesUpdated -= refresh;
-    }
-
-    /// <summary>The count shown in slot <paramref name="slot"/>, or −1 when it is hidden.</summary>
-    public int Shown(int slot) => slot < shown.Count ? shown[slot] : -1;
-
-    void Refresh()
-    {
-        if (humanoid == null) return;
-        var slot = 0;
-        foreach (var pack in humanoid.Resources)
-        {
-            if (slot >= icons.Count || slot >= counts.Count) break;
-            if (pack.resourceInfo == null || ReferenceEquals(pack.resourceInfo, except) || pack.count <= 0) continue;
-            if (slot >= shown.Count) shown.Add(-1);
-            if (shown[slot] != pack.count)
-            {
-                if (!MathUtil.SameAbbreviation(shown[slot], pack.count)) counts[slot].text = MathUtil.GetAbbreviatedString(pack.count);
-                shown[slot] = pack.count;
-            }
-            icons[slot].sprite = pack.resourceInfo.IconSprite;
-            Show(slot, true);
-            slot++;
-        }
-        for (var i = slot; i < icons.Count; i++) Show(i, false);
-        if (shown.Count > slot) shown.RemoveRange(slot, shown.Count - slot);
-    }
-
-    void Show(int slot, bool on)
-    {
-        var pill = icons[slot].transform.parent!.gameObject;
-        if (pill.activeSelf != on) pill.SetActive(on);
-    }
-}
-
 /// <summary>Grows in from a little smaller each time it is switched on (the recommender's buttons appearing).</summary>
 public sealed class PopIn : Behaviour
 {
@@ -139,12 +72,11 @@ public sealed class PopIn : Behaviour
     }
 }
 
-/// <summary>What the player collects flies on screen as its icon, from where it was taken to its counter.</summary>
+/// <summary>Coins the player collects fly on screen to the coin counter (the carried row over the player flies the rest).</summary>
 public sealed class CollectedIconFlights : Behaviour
 {
     public FlyingResource? flyingIcon;
     public RectTransform? coinTarget;
-    public RectTransform? stackTarget;
 
     Humanoid_Player? player;
     Action<Humanoid.ResourcePack, Vector3>? fly;
@@ -163,9 +95,8 @@ public sealed class CollectedIconFlights : Behaviour
 
     void Fly(Humanoid.ResourcePack pack, Vector3 from)
     {
-        var target = ReferenceEquals(pack.resourceInfo, player!.coin) ? coinTarget : stackTarget;
-        if (flyingIcon == null || target == null || !target.isLaidOut) return;
-        var at = target.screenRect.center;
+        if (!ReferenceEquals(pack.resourceInfo, player!.coin) || flyingIcon == null || coinTarget == null || !coinTarget.isLaidOut) return;
+        var at = coinTarget.screenRect.center;
         flyingIcon.Create(pack.resourceInfo, from + new Vector3(0f, 1.2f, 0f), new Vector3(at.X / Screen.width, at.Y / Screen.height, 0f), null);
     }
 }
@@ -175,13 +106,23 @@ public sealed class PlayHud : Behaviour
 {
     public Humanoid_Player? player;
     public CarriedResourceCounter? coinCounter;
-    public CarriedStackCounter? stack;
+    /// <summary>The carried row over the player's head: every kind but the coins.</summary>
+    public HumanoidResourcesDisplayer? row;
     public DragInputVisualizer? joystick;
     public CollectedIconFlights? flights;
 
     protected override void Awake()
     {
-        if (player != null && joystick != null) joystick.dragInput = player.GetComponent<DragInput>();
+        if (player == null) return;
+        if (joystick != null) joystick.dragInput = player.GetComponent<DragInput>();
+        // Before the row starts, so it shows the player's packs from its first frame.
+        if (row != null)
+        {
+            row.humanoid = player;
+            if (player.coin != null && !row.hiddenResources.Contains(player.coin)) row.hiddenResources.Add(player.coin);
+            var follower = row.GetComponent<WorldFollower>();
+            if (follower != null) follower.target = player.transform;
+        }
     }
 
     protected override void Start()
@@ -189,9 +130,7 @@ public sealed class PlayHud : Behaviour
         // The coin kind is the player's own, so the counters follow whatever the scene gives it.
         if (player == null) return;
         if (coinCounter != null && coinCounter.resource == null) coinCounter.resource = player.coin;
-        if (stack != null && stack.except == null) stack.except = player.coin;
         coinCounter?.Bind(player);
-        stack?.Bind(player);
         flights?.Bind(player);
     }
 }

@@ -4,20 +4,24 @@ using static Greenacre.Game.Content.Hud.HudPieces;
 namespace Greenacre.Game.Content.Hud;
 
 /// <summary>
-/// The play HUD: the carried coin counter top-left with the carried stack under it, the tool recommender at
-/// the bottom (a normal button, and a gold one marked "AD" or "FREE"), and the floating joystick drawn where
-/// a drag begins. The layout points <see cref="PlayHud.player"/> at the player and the player's
+/// The play HUD: the carried coin counter top-left, the row of everything else carried over the player's head,
+/// the tool recommender at the bottom (a normal button, and a gold one marked "AD" or "FREE"), and the floating
+/// joystick drawn where a drag begins. The layout points <see cref="PlayHud.player"/> at the player and the player's
 /// <c>toolRecommender</c> at this object.
 /// </summary>
 public static class PlayHudTemplate
 {
     public const string Template = "Hud.Play";
-    public const int StackSlots = 4;
+    public const string CarriedCounter = "Hud.CarriedCounter";
     static readonly Color goldBody = Palette.coinGold;
 
     static readonly Lazy<AnimatorController> bounce = new(BounceController);
 
-    public static void Register() => Templates.Register(Template, Build);
+    public static void Register()
+    {
+        Templates.Register(Template, Build);
+        Templates.Register(CarriedCounter, BuildCarriedCounter);
+    }
 
     static GameObject Build()
     {
@@ -26,12 +30,11 @@ public static class PlayHudTemplate
 
         hud.joystick = Joystick(root);
         hud.coinCounter = CoinCounter(root.transform);
-        hud.stack = Stack(root.transform);
+        hud.row = CarriedRow(root.transform);
         Recommender(root);
         var flights = root.AddComponent<CollectedIconFlights>();
         flights.flyingIcon = Pickups.PickupTemplates.Get<FlyingResource>(Pickups.PickupTemplates.FlyingResource);
         flights.coinTarget = hud.coinCounter.transform.Find(nameof(Icon.Coin))!.GetComponent<RectTransform>();
-        flights.stackTarget = hud.stack.GetComponent<RectTransform>();
         hud.flights = flights;
         return root;
     }
@@ -49,26 +52,63 @@ public static class PlayHudTemplate
         return counter;
     }
 
-    static CarriedStackCounter Stack(Transform root)
+    /// <summary>
+    /// The carried row: a line of pills standing on the point over the player's head, one per kind carried, made as
+    /// needed; it shrinks a little for each kind beyond the first.
+    /// </summary>
+    static HumanoidResourcesDisplayer CarriedRow(Transform root)
     {
-        // Under the coin counter and the level badge beneath it.
-        var column = HudPieces.Element(root, "Carried stack", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -170f), new Vector2(10f, 10f));
-        var stack = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        stack.spacing = 8f;
-        stack.childAlignment = TextAnchor.UpperLeft;
-        var fit = column.gameObject.AddComponent<ContentSizeFitter>();
-        fit.horizontalFit = FitMode.PreferredSize;
-        fit.verticalFit = FitMode.PreferredSize;
-        var counter = column.gameObject.AddComponent<CarriedStackCounter>();
-        for (var i = 0; i < StackSlots; i++)
-        {
-            var pill = Pill(column, "Slot " + i, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, 46f, Palette.panel.WithAlpha(0.92f));
-            FitRow(pill, 6f, 18f, 8f);
-            counter.icons.Add(IconImage(pill, Icon.Wheat, 36f));
-            counter.counts.Add(RowLabel(pill, "0", 26f, 36f, ink));
-            pill.gameObject.SetActive(false);
-        }
-        return counter;
+        var line = HudPieces.Element(root, "Carried row", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(10f, 50f));
+        var layout = line.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 6f;
+        layout.childAlignment = TextAnchor.LowerCenter;
+        line.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        var follower = line.gameObject.AddComponent<WorldFollower>();
+        follower.worldOffset = new Vector3(0f, 2.5f, 0f);
+        // The farmer's own: it stands over the head, so it has nothing to keep clear of.
+        WorldLabels.Mark(line.gameObject, WorldLabels.Carried, keepClear: false);
+        var row = line.gameObject.AddComponent<HumanoidResourcesDisplayer>();
+        row.resourceDisplayerPrefab = Templates.Get(CarriedCounter).GetComponent<ResourceDisplayer>();
+        row.flyingResourcePrefab = Pickups.PickupTemplates.Get<FlyingResource>(Pickups.PickupTemplates.FlyingResource);
+        row.scaleCurve = AnimationCurve.Linear(1f, 1f, 6f, 0.75f);
+        row.scaleDuration = 0.15f;
+        return row;
+    }
+
+    /// <summary>One pill of the carried row: the kind's icon and its count, which pops as it counts up.</summary>
+    static GameObject BuildCarriedCounter()
+    {
+        var pill = new GameObject("Carried counter");
+        var rt = pill.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(10f, 44f);
+        Panel(rt, Palette.panel.WithAlpha(0.92f), 22f).raycastTarget = false;
+        FitRow(rt, 5f, 14f, 6f);
+        var counter = pill.AddComponent<ResourceDisplayer>();
+        counter.animateDuration = 0.35f;
+        counter.icon = IconImage(rt, Icon.Wheat, 34f);
+        counter.countText = RowLabel(rt, "0", 26f, 34f, ink);
+        pill.AddComponent<Animator>().runtimeAnimatorController = countPop.Value;
+        return pill;
+    }
+
+    static readonly Lazy<AnimatorController> countPop = new(CountPopController);
+
+    /// <summary>A quick swell on "Animate", from any moment of the last one.</summary>
+    static AnimatorController CountPopController()
+    {
+        var still = new AnimationClip("Still", 1f, loop: true);
+        still.Bone("").Scale(Interpolation.Linear, (0f, Vector3.One), (1f, Vector3.One));
+        var pop = new AnimationClip("Pop", 0.22f);
+        pop.Bone("").Scale(Interpolation.Smooth, (0f, Vector3.One), (0.08f, new Vector3(1.18f, 1.18f, 1f)), (0.22f, Vector3.One));
+        return new AnimatorControllerBuilder("Carried counter")
+            .Trigger(ResourceDisplayer.AnimateTrigger)
+            .Layer("Base", l =>
+            {
+                l.State("Still", still);
+                l.State("Pop", pop).ExitAtEnd("Still", 0f);
+                l.AnyState("Pop", 0f).If(ResourceDisplayer.AnimateTrigger).AllowSelf();
+            })
+            .Build();
     }
 
     // ---- the recommender ----

@@ -179,15 +179,12 @@ public static class CounterTemplates
         desk.onTriggerEnter.Add(register, static (r, _) => r.IsPlayerPresent = true);
         desk.onTriggerExit.Add(register, static (r, _) => r.IsPlayerPresent = false);
         // Its pad reaches out past the counter, so the camera in front sees it.
-        Footprint.AddPad(GroundPads.Pad(root.transform, "Desk pad", new Vector3(0f, 0.03f, 1.3f), 1.3f, PadMark.Register), PadRoom(1.3f));
+        Footprint.AddPad(GroundPads.Pad(root.transform, "Desk pad", new Vector3(0f, 0.03f, 1.3f), 1.3f, PadMark.Register), GroundPads.Room(1.3f));
         // Beside the counter: walking in collects the takings, and so does standing there as more come in.
         var collect = CommonTemplates.PlayerTrigger(root.transform, "Collection trigger", new Vector3(-1.5f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.6f));
         collect.onTriggerEnter.Add(register, static (r, player) => r.OnPlayerEnter(player));
         collect.onTriggerStay.Add(register, static (r, player) => r.OnPlayerStay(player));
-        Footprint.AddPad(GroundPads.Pad(root.transform, "Collection pad", new Vector3(-1.55f, 0.03f, 0f), 1.2f, PadMark.Coins), PadRoom(1.2f));
+        Footprint.AddPad(GroundPads.Pad(root.transform, "Collection pad", new Vector3(-1.55f, 0.03f, 0f), 1.2f, PadMark.Coins), GroundPads.Room(1.2f));
         return root;
     }
-
-    /// <summary>The room kept round a pad of <paramref name="diameter"/>: a step beyond its rim.</summary>
-    static float PadRoom(float diameter) => diameter / 2f + 0.4f;
 }

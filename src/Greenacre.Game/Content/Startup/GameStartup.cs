@@ -76,7 +76,9 @@ public static class GameStartup
 
         if (quit.requested) return ExitOk;
 
-        using var dataFolder = OpenDataFolder(options.dataDir, errors);
+        // The machine never plays on the player's own farm: without --data-dir it starts from an empty folder of its own.
+        var dataDir = options.dataDir ?? (options.autoplayMinutes != null ? Directory.CreateTempSubdirectory("greenacre-autoplay-").FullName : null);
+        using var dataFolder = OpenDataFolder(dataDir, errors);
         if (dataFolder == null) return ExitDataFolderUnusable;
 
         var notReady = frontend.Open();

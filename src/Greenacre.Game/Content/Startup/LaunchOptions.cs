@@ -16,7 +16,8 @@ public sealed class LaunchOptions
           --check-data        validate the designer data and exit (0 clean, 2 faults)
           --seed N            seed the random source; headless runs print "state hash: <hex>" at exit
           --scene NAME        open this scene instead of the first
-          --autoplay MINUTES  the machine plays for MINUTES of game time (with --headless, as fast as it can)
+          --autoplay MINUTES  the machine plays for MINUTES of game time (with --headless, as fast as it can),
+                              on a fresh data folder unless --data-dir names one
           --report DIR        where the autoplay writes its report (default: the data folder's "autoplay")
           --help              print this and exit
         """;
