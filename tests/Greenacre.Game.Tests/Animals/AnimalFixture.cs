@@ -90,6 +90,14 @@ public abstract class AnimalFixture : CharacterFixture
         go.AddComponent<AI_Animal>().Bounds = pen;
     };
 
+    /// <summary>A fence across the ground along x at <paramref name="z"/>, which nobody walks through.</summary>
+    protected static void FenceAt(float z)
+    {
+        var fence = new GameObject("Fence");
+        fence.transform.position = new Vector3(0f, 0.5f, z);
+        fence.AddComponent<NavMeshObstacle>().size = new Vector3(20f, 1f, 0.2f);
+    }
+
     /// <summary>A box on the ground from (x0, z0) to (x1, z1).</summary>
     protected static Bounds Area(float x0, float z0, float x1, float z1)
     {

@@ -260,6 +260,28 @@ public sealed class AnimalToolTests : AnimalFixture
     }
 
     [Fact]
+    public void AnAnimalThrownTowardsAFence_LandsOnTheCarriersSideOfIt()
+    {
+        FenceAt(6.5f);
+        var (cow, holder, carrier) = Lifting(60);
+        holder.transform.position = new Vector3(0f, 0f, 5.5f);
+        Frames(1, Step);
+        carrier.OnActionRan(cow);
+        Assert.InRange(cow.transform.position.Z, 5.5f, 6.4f);
+        Assert.True(NavMesh.SamplePosition(cow.transform.position, out _, 0.01f, NavMesh.AllAreas));
+    }
+
+    [Fact]
+    public void ProduceThrownBesideAFence_LandsOnTheAnimalsSideOfIt()
+    {
+        FenceAt(0.7f);
+        var milkPickup = Templates.Get("Pickup_milk").GetComponent<ResourcePickup>()!;
+        var thrown = Enumerable.Range(0, 24).Select(_ => milkPickup.Create(Vector3.Zero, 1, 1f)).ToList();
+        Frames(60, Step);
+        Assert.All(thrown, p => Assert.True(p.transform.position.Z < 0.7f, $"a bottle landed at {p.transform.position}, beyond the fence"));
+    }
+
+    [Fact]
     public void PuttingTheCarrierAwayMidCarry_SetsTheAnimalDownOnTheGround()
     {
         var (cow, holder, _) = Lifting(30);
