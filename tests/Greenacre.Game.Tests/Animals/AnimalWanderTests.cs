@@ -17,6 +17,31 @@ public sealed class AnimalWanderTests : AnimalFixture
     }
 
     [Fact]
+    public void TheSimpleWanderer_WalksItsBodyLegByLegInsideItsArea_PausingBetweenLegs()
+    {
+        var area = Area(-3f, -3f, 3f, 3f);
+        var go = new GameObject("Wanderer");
+        go.SetActive(false);
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        var ai = go.AddComponent<SimpleAI_Animal>();
+        ai.bounds = area;
+        ai.MoveSpeed = 2f;
+        ai.MinMaxLength = new Vector2(1.5f, 2.5f);
+        ai.pauseBetweenDirections = new Vector2(0.5f, 0.5f);
+        go.SetActive(true);
+        var legs = 0;
+        var moving = ai.CanMove;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            Frames(1, Step);
+            Assert.True(area.IsWithinBounds2D(go.transform.position, -0.01f), $"it left its area at {go.transform.position}");
+            if (moving && !ai.CanMove) legs++;
+            moving = ai.CanMove;
+        }
+        Assert.True(legs >= 3, $"{legs} legs in twenty seconds");
+    }
+
+    [Fact]
     public void ASpawner_PlacesItsCountInTheSpawnArea_AndMoreWhenTheCountIsUpgraded()
     {
         var template = Templates.Detached(() =>
