@@ -4,13 +4,15 @@ using Greenacre.Game.Content;
 namespace Greenacre.Bench;
 
 /// <summary>
-/// The shipped farm, headless, with all its land bought and twenty customers on their rounds: a stocker puts a fresh basket wherever one
+/// The shipped farm, headless, with all its land bought (its pens' animals out) and twenty customers on their rounds: a stocker puts a fresh basket wherever one
 /// was taken, the register serves by itself, the farmer collects the takings every so often, and the crowd is
 /// topped up to twenty whenever a place is free. Steady frames should stay under a millisecond and allocate nothing.
 /// </summary>
 static class FarmBench
 {
     const int Customers = 20;
+    /// <summary>The pens' animals, every one with its needs and wandering (nobody serves them here).</summary>
+    const int Animals = 12;
     // Seconds between the farmer's visits to the register's collection area.
     const float CollectInterval = 20f;
 
@@ -59,6 +61,7 @@ static class FarmBench
         // between collections) to reach their largest size, which takes a few minutes.
         host.RunFrames(60 * 60 * 5, 1f / 60f);
         var walking = EngineObject.FindObjectsOfType<Humanoid_Customer>(false).Length;
+        var animals = EngineObject.FindObjectsOfType<Animal_Domestic>(false).Length;
         if (report)
         {
             using var allocations = new AllocationReport(host);
@@ -66,8 +69,9 @@ static class FarmBench
             allocations.Print(Console.Out);
         }
         var result = Measure.Run(warmup: 600, iterations: 1800, () => host.Frame(1f / 60f));
-        Measure.Print($"farm: {walking} customers on their rounds", result);
+        Measure.Print($"farm: {walking} customers on their rounds, {animals} animals in their pens", result);
         if (walking < Customers) Console.Error.WriteLine($"farm: only {walking} customers were out");
+        if (animals < Animals) Console.Error.WriteLine($"farm: only {animals} animals were out");
         if (result.bytesPerIteration < 1) return 0;
         Console.Error.WriteLine("farm: a steady frame allocates");
         return 1;

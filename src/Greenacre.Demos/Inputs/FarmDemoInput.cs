@@ -16,10 +16,11 @@ namespace Greenacre.Demos;
 /// camera high over the farm; "walk:X/Z/X/Z..." walks the farmer through those points of the ground in turn;
 /// "trade" opens it like "everything" and plays the <see cref="TradeDemo"/>: the bakery fed, its loaves collected
 /// and sold at the market stall; "alerts" reports milk and eggs missing, as the farm's helpers do when the player
-/// carries none, so their badges take turns under the settings button; "minigames" opens the minigame selection,
-/// "mow" plays the grass cutter from it, and "needle" mows for a while, quits with Escape and ends on the reward
-/// screen's needle. The demos put it first in the farm as it builds: "everything", "midgame" and "trade" must
-/// write the store before the tiles wake.
+/// carries none, so their badges take turns under the settings button; "cows", "hens" and "sheep" put the farmer
+/// at that pen's gate; "care:feed", "care:clean" and "care:carry" (see <see cref="AnimalCareDemo"/>) have it
+/// feed, clean or carry an animal; "minigames" opens the minigame selection, "mow" plays the grass cutter from
+/// it, and "needle" mows for a while, quits with Escape and ends on the reward screen's needle. The demos put it
+/// first in the farm as it builds: "everything", "midgame" and "trade" must write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
@@ -66,6 +67,16 @@ public sealed class FarmDemoInput : Behaviour
                 case "alerts":
                     ReportMissing("milk", "egg");
                     break;
+                case "cows":
+                case "hens":
+                case "sheep":
+                    StandAtPen(mode);
+                    break;
+                case "care:feed":
+                case "care:clean":
+                case "care:carry":
+                    Care(mode);
+                    break;
                 case "customers":
                     gameObject.AddComponent<DemoTableStocker>().homeTables = true;
                     WatchThenServe();
@@ -83,7 +94,7 @@ public sealed class FarmDemoInput : Behaviour
                     WalkThrough(walk);
                     break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, trade, alerts, walk:X/Z/..., minigames, mow or needle.");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, trade, alerts, cows, hens, sheep, care:feed, care:clean, care:carry, walk:X/Z/..., minigames, mow or needle.");
                     break;
             }
         }
@@ -107,6 +118,28 @@ public sealed class FarmDemoInput : Behaviour
         }
         var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
         if (player != null && points.Count > 0) DemoSteer.Through(player.transform, points);
+    }
+
+    void Care(string mode)
+    {
+        var care = gameObject.AddComponent<AnimalCareDemo>();
+        (care.need, care.animal) = mode switch
+        {
+            "care:clean" => (Tool.ToolType.cleaner, "Cow"),
+            "care:carry" => (Tool.ToolType.carrier, "Sheep"),
+            _ => (Tool.ToolType.food, "Cow"),
+        };
+    }
+
+    /// <summary>Puts the farmer outside the gate of the pen of <paramref name="animals"/>, looking in.</summary>
+    void StandAtPen(string animals)
+    {
+        var template = animals switch { "cows" => Game.Content.Animals.PenTemplates.Cows.name, "hens" => Game.Content.Animals.PenTemplates.Hens.name, _ => Game.Content.Animals.PenTemplates.Flock.name };
+        var pen = FindObjectsOfType<AnimalSpawner_Domestic>(true).FirstOrDefault(s => s.gameObject.name.StartsWith(template, StringComparison.Ordinal));
+        var player = FindObjectsOfType<Humanoid_Player>(false).FirstOrDefault();
+        if (pen == null || player == null) return;
+        player.transform.position = pen.transform.TransformPoint(new Vector3(0f, 0f, Game.Content.Animals.PenTemplates.FenceSouth - 1.2f));
+        player.transform.rotation = Quaternion.Identity;
     }
 
     static void ReportMissing(params string[] kinds)

@@ -9,7 +9,8 @@ namespace Greenacre.Desktop.Benchmark;
 /// <summary>
 /// <c>--bench-render [FRAMES] [--scene NAME] [--warmup FRAMES]</c>: runs the first scene (or the named one) in the window uncapped and times the whole game frame,
 /// records the mesh draws of one frame, replays them with bare Raylib calls for as many frames, and prints
-/// both means and their ratio. Saves go to a throw-away data folder. Exit 1 when the ratio misses its target.
+/// both means and their ratio. Saves go to a throw-away data folder; a demo input sets the scene up as in a normal
+/// run. Exit 1 when the ratio misses its target.
 /// </summary>
 static class RenderBench
 {
@@ -44,6 +45,7 @@ static class RenderBench
             string[] launch = ["--frames", (warmup + frames + 2).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir];
             var options = LaunchOptions.Parse(scene == null ? launch : [.. launch, "--scene", scene], out var fault)
                 ?? throw new InvalidOperationException(fault);
+            // The demo input, when set, sets the farm up first ("everything": all its land, its pens and animals).
             code = GameStartup.Run(options, frontend, output, errors, Demos.DemoContent.Instance);
         }
         finally

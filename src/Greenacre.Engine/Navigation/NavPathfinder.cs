@@ -301,7 +301,9 @@ internal sealed class NavPathfinder(NavGrid grid)
         var anchor = 0;
         var lastVisible = 0;
         var k = 0;
-        while (k < candidates.Count)
+        // A partial path may end on the border of a blocked cell, which no line reaches, not even from itself:
+        // once the walk stands on the last point, that point is the end.
+        while (k < candidates.Count && anchor < n)
         {
             var target = candidates[k];
             if (grid.WalkLine(points[anchor], points[target], areaMask, out _))
@@ -320,7 +322,7 @@ internal sealed class NavPathfinder(NavGrid grid)
             path.Add(points[lastVisible]);
             anchor = lastVisible;
         }
-        path.Add(end);
+        if (anchor < n) path.Add(end);
     }
 }
 

@@ -18,6 +18,7 @@ public sealed class AutoplayFarm
     readonly List<ResourcePurchaser> purchasers = new();
     readonly List<Plant> fieldPlants = new();
     readonly List<ResourcePickup> pickups = new();
+    readonly List<Animal_Domestic> animals = new();
     int pickupsFrame = -1;
     float refreshedAt = float.NegativeInfinity;
     bool stale = true;
@@ -54,6 +55,8 @@ public sealed class AutoplayFarm
     public IReadOnlyList<ResourcePurchaser> Purchasers => purchasers;
     /// <summary>The plants of regrowing fields on land the player owns (the wheat).</summary>
     public IReadOnlyList<Plant> FieldPlants => fieldPlants;
+    /// <summary>The farm animals out in their pens.</summary>
+    public IReadOnlyList<Animal_Domestic> Animals => animals;
 
     public Vector3 position => player.transform.position;
     public int coins => player.coin != null ? player.ResourceCount(player.coin) : 0;
@@ -75,6 +78,8 @@ public sealed class AutoplayFarm
         EngineObject.FindObjectsOfType(tables, false);
         unlockables.Clear();
         EngineObject.FindObjectsOfType(unlockables, true);
+        animals.Clear();
+        EngineObject.FindObjectsOfType(animals, false);
 
         gifts.Clear();
         EngineObject.FindObjectsOfType(gifts, false);
@@ -155,6 +160,50 @@ public sealed class AutoplayFarm
 
     /// <summary>How many of <paramref name="kind"/> the player carries.</summary>
     public int Carried(ResourceInfo? kind) => kind != null ? player.ResourceCount(kind) : 0;
+
+    /// <summary>Whether some animal on the farm eats <paramref name="kind"/>.</summary>
+    public bool Eaten(ResourceInfo? kind)
+    {
+        if (kind == null) return false;
+        foreach (var animal in animals)
+            foreach (var need in animal.needs)
+                if (need.ToolType == Tool.ToolType.food && need.FoodInfo == kind) return true;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="kind"/> is what some animal on the farm gives.</summary>
+    public bool IsProduce(ResourceInfo? kind)
+    {
+        if (kind == null) return false;
+        foreach (var animal in animals)
+            if (animal.DropInfo == kind || animal.GoldenDropInfo == kind) return true;
+        return false;
+    }
+
+    /// <summary>The nearest pickup lying within <paramref name="reach"/> that nobody is taking yet and <paramref name="wanted"/> likes, or null.</summary>
+    public ResourcePickup? NearestLying(Func<ResourcePickup, bool> wanted, float reach)
+    {
+        var best = Nearest(LyingPickups(), wanted);
+        return best != null && Distance(best.transform.position) <= reach ? best : null;
+    }
+
+    /// <summary>The nearest of <paramref name="items"/> that <paramref name="wanted"/> likes (a live one), or null.</summary>
+    public T? Nearest<T>(IEnumerable<T> items, Func<T, bool> wanted) where T : Component
+    {
+        T? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var item in items)
+        {
+            if (!item.IsAlive() || !wanted(item)) continue;
+            var d = Distance(item.transform.position);
+            if (d < bestDistance)
+            {
+                best = item;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
 
     public float Distance(Vector3 to) => Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(to.X, to.Z));
 

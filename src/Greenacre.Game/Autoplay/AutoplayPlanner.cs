@@ -30,6 +30,10 @@ public sealed class AutoplayPlanner
         new CollectOutput(),
         new FeedConverter(),
         new CutField(),
+        new FeedAnimals(),
+        new GatherProduce(),
+        new CarryAnimalHome(),
+        new CleanAnimal(),
         new WaitAtDesk(),
     ]);
 

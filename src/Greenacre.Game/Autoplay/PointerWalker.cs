@@ -23,6 +23,9 @@ public sealed class PointerWalker
 
     readonly DragInput? drag;
     int heldFrames, releasedFrame = -1;
+    Vector3 progressFrom;
+    float progressTime, detourUntil;
+    Vector3 detour;
 
     public PointerWalker(Humanoid_Player player)
     {
@@ -50,6 +53,7 @@ public sealed class PointerWalker
         }
         var dir = Flat(NextCorner(goal) - position);
         if (dir.LengthSquared() < 1e-6f) dir = to;
+        dir = Unstuck(dir);
         // A press that landed on something of the interface (a coin flying to the counter) starts no drag:
         // let go and press again, as a person would.
         if (dragging && heldFrames > 1 && drag != null && !drag.IsDragging) Release();
@@ -67,6 +71,24 @@ public sealed class PointerWalker
         var reach = Screen.height / 24f * 1.5f;
         Input.SetPointer(Anchor + Vector2.Normalize(new Vector2(dir.X, dir.Z)) * reach, true, false, false);
         return false;
+    }
+
+    /// <summary>A tap on a point of the screen (a button): pressed and let go in this frame.</summary>
+    public void Tap(Vector2 at)
+    {
+        Input.SetPointer(at, false, true, true);
+        dragging = false;
+        releasedFrame = Time.frameCount;
+    }
+
+    /// <summary>Holds the pointer down on a point of the screen, pressing first if it is not held (a sponge follows it).</summary>
+    public void HoldAt(Vector2 at)
+    {
+        if (!dragging && releasedFrame == Time.frameCount) return;
+        Input.SetPointer(at, true, !dragging, false);
+        if (!dragging) heldFrames = 0;
+        dragging = true;
+        heldFrames++;
     }
 
     /// <summary>Lets go of the pointer (a release this frame if a drag was held).</summary>
@@ -97,6 +119,31 @@ public sealed class PointerWalker
         dragging = false;
         Input.SetPointer(rect.screenRect.center, false, true, true);
     }
+
+    /// <summary>
+    /// Caught on a corner (a fence post the path passes a hair too close to), the farmer makes no way: after a
+    /// second it steps aside, square to where it was heading, for half a second, then takes a new path.
+    /// </summary>
+    Vector3 Unstuck(Vector3 dir)
+    {
+        var now = Time.time;
+        if (Flat(position - progressFrom).Length() > StuckDistance || !dragging)
+        {
+            progressFrom = position;
+            progressTime = now;
+        }
+        else if (now - progressTime > StuckTime)
+        {
+            var side = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X));
+            detour = Random.value < 0.5f ? side - 0.5f * Vector3.Normalize(dir) : -side - 0.5f * Vector3.Normalize(dir);
+            detourUntil = now + DetourTime;
+            progressTime = now;
+            Replan();
+        }
+        return now < detourUntil ? detour : dir;
+    }
+
+    const float StuckDistance = 0.25f, StuckTime = 1f, DetourTime = 0.5f;
 
     /// <summary>Forgets the path, so the next step asks for a new one.</summary>
     public void Replan() => hasPath = false;

@@ -226,10 +226,10 @@ public partial class Humanoid
         return accepted;
     }
 
-    /// <summary>Valid, of the tool's type, within its range (≤) and strictly inside the cone.</summary>
+    /// <summary>Valid, of the tool's type, within its range (≤) and strictly inside the cone; a target the tool holds needs neither.</summary>
     bool IsUsable(Tool tool, ToolTarget target) =>
         target.IsAlive() && target.isActiveAndEnabled && target.IsValid && target.ToolType == tool.Type
-        && GetTargetDistance(target) <= tool.Range && GetTargetAngle(target) < toolTargetDetectionAngle;
+        && (tool.HeldTarget == target || (GetTargetDistance(target) <= tool.Range && GetTargetAngle(target) < toolTargetDetectionAngle));
 
     void Face(Tool tool, ToolTarget target)
     {

@@ -152,7 +152,8 @@ public partial class Humanoid_Player
         }
         var held = EquippedTool;
         var type = usable.ToolType;
-        if (held != null && (!held.AutoEquip || held.Type == type))
+        // A tool holding something (an animal overhead) is not swapped for another target on the way.
+        if (held != null && (!held.AutoEquip || held.Type == type || held.HeldTarget != null))
         {
             Recommend(null);
             return;

@@ -41,6 +41,7 @@ public static class GameContent
             Hud.RVScreenHud.Register();
             PickupTemplates.Register();
             Crops.CropTemplates.Register();
+            Animals.AnimalTemplates.Register();
             Yard.YardTemplates.Register();
             FeedbackTemplates.Register();
             Shop.ShopTemplates.Register();

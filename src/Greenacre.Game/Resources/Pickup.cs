@@ -110,6 +110,11 @@ public class Pickup : PooledComponent
     /// <summary>The hop out: an arch to a spot <see cref="radius"/> away on the walkable ground, untouchable on the way.</summary>
     sealed class HopFlight(Pickup pickup) : FrameTask
     {
+        /// <summary>How near the walkable ground a pickup must come out to count as thrown from it.</summary>
+        const float GroundReach = 0.5f;
+        /// <summary>How far short of the blocked ground it lands.</summary>
+        const float EdgeMargin = 0.1f;
+
         Vector3 start, landing;
         float startTime;
 
@@ -119,6 +124,11 @@ public class Pickup : PooledComponent
             start = pickup.transform.position;
             landing = start + Quaternion.AngleAxis(Random.Range(0f, 360f), Vector3.UnitY) * Vector3.forward * pickup.radius;
             if (NavMesh.SamplePosition(landing, out var onMesh, 1f, NavMesh.AllAreas)) landing = onMesh.position;
+            // Thrown from the ground, it stops short of a fence or wall in the way, rather than landing beyond it
+            // where nobody may walk to it (an animal's produce behind its pen's fence).
+            if (NavMesh.SamplePosition(start, out var from, GroundReach, NavMesh.AllAreas)
+                && NavMesh.Raycast(from.position, landing, out var edge, NavMesh.AllAreas))
+                landing = Vector3.Lerp(from.position, edge.position, MathF.Max(0f, 1f - EdgeMargin / MathF.Max(edge.distance, EdgeMargin)));
             startTime = Time.time;
             Run(pickup);
         }

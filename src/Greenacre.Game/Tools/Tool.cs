@@ -92,6 +92,12 @@ public abstract class Tool : Behaviour
 
     public virtual float Range => range;
 
+    /// <summary>
+    /// A target the tool holds in the middle of its action (an animal carried overhead): the cycle keeps working
+    /// it wherever it is, out of reach or out of the cone, and the holder keeps the tool until it is let go.
+    /// </summary>
+    public virtual ToolTarget? HeldTarget => null;
+
     public abstract ToolType Type { get; }
 
     /// <summary>Takes the tool up. Concrete tools call this, then attach themselves to a hand (<see cref="AttachTo"/>).</summary>

@@ -318,7 +318,7 @@ public sealed class FarmSceneTests
 
         var all = EngineObject.FindObjectsOfType<GroundTile>(true).Where(t => t.price > 0).ToList();
         Assert.Equal(all.OrderBy(t => t.name), bought.OrderBy(t => t.name));
-        Assert.InRange(all.Count, 10, 14);
+        Assert.InRange(all.Count, 10, 20);
         // The ladder the autoplay balanced: the last tile asks for about half an hour of takings.
         Assert.InRange(bought[^1].price, 3000, 6000);
         Assert.Equal(bought.Count, PaidGround().Value);

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Greenacre.Game.Autoplay;
 
 /// <summary>
@@ -54,19 +52,7 @@ public sealed class TendPatch : AutoplayActivity
     public override bool Step(AutoplayFarm farm)
     {
         if (patch == null || !patch.IsAlive() || patch.State != state) return false;
-        NewPlant? next = null;
-        var nearest = float.MaxValue;
-        var from = farm.position;
-        foreach (var plant in patch.plants)
-        {
-            if (!plant.IsAlive() || !wants(plant)) continue;
-            var d = Vector3.DistanceSquared(plant.transform.position, from);
-            if (d < nearest)
-            {
-                next = plant;
-                nearest = d;
-            }
-        }
+        var next = farm.Nearest(patch.plants, wants);
         if (next == null) return false;
         // The tool works what stands in front of the farmer, so walking onto a plant's cell is close enough.
         farm.walker.Toward(next.transform.position, 0.6f);

@@ -3,11 +3,15 @@ using System.Numerics;
 namespace Greenacre.Game.Autoplay;
 
 /// <summary>
-/// Cuts a regrowing field whose crop a converter on the farm takes, from standing plant to standing plant and over
-/// the ears lying about, until the player carries what the converter's batch still needs.
+/// Cuts a regrowing field whose crop a converter or the animals on the farm take, from standing plant to standing
+/// plant and over the ears lying about, until the player carries what the converter's batch still needs and a
+/// stock for the animals.
 /// </summary>
 public sealed class CutField : AutoplayActivity
 {
+    /// <summary>What the player likes to carry for the animals: a hungry cow, hen and sheep twice over.</summary>
+    const int FodderStock = 16;
+
     ResourceInfo? chosen, crop;
     int wanted;
 
@@ -47,10 +51,13 @@ public sealed class CutField : AutoplayActivity
         return true;
     }
 
-    /// <summary>What the converters taking <paramref name="kind"/> still need: the rest of a batch being filled, or a whole next one.</summary>
+    /// <summary>
+    /// What the converters taking <paramref name="kind"/> still need (the rest of a batch being filled, or a whole
+    /// next one), and a stock for the animals that eat it.
+    /// </summary>
     static int Wanted(AutoplayFarm farm, ResourceInfo kind)
     {
-        var wanted = 0;
+        var wanted = farm.Eaten(kind) ? FodderStock : 0;
         foreach (var converter in farm.Converters)
         {
             if (!converter.IsAlive() || !ReferenceEquals(converter.inputResource, kind)) continue;

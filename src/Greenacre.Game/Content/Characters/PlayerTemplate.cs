@@ -18,12 +18,13 @@ public static class PlayerTemplate
     static readonly Material ringMaterial = new("Range ring") { color = Color.white.WithAlpha(0.5f), transparent = true };
     static readonly Material markerMaterial = new("Target marker") { color = Palette.coinGold.WithAlpha(0.85f), transparent = true };
 
-    /// <summary>The player with the game's tools: the crop tools, and practice ones for what has no tool of its own yet.</summary>
+    /// <summary>The player with the game's tools: the crop and animal care tools, and practice ones for what has no tool of its own yet.</summary>
     public static void Register() => Templates.Register(Template, () => Build("Player", AddGameTool));
 
     static Tool AddGameTool(GameObject go, Tool.ToolType type)
     {
         if (Crops.CropTemplates.AddCropTool(go, type) is { } cropTool) return cropTool;
+        if (Animals.AnimalTemplates.AddAnimalTool(go, type) is { } animalTool) return animalTool;
         var tool = go.AddComponent<Yard.PracticeTool>();
         tool.toolType = type;
         tool.goldModel = ToolModels.For(type, golden: true);

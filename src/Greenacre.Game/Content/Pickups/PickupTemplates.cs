@@ -32,12 +32,19 @@ public static class PickupTemplates
         ("bread", PickupModels.Loaf),
     ];
 
+    /// <summary>
+    /// An animal's produce waits where it fell until the farmer comes for it: a yield is the reward of a whole
+    /// need, and letting it vanish would throw away what the player earned.
+    /// </summary>
+    public static readonly IReadOnlySet<string> LastingKinds = new HashSet<string>(StringComparer.Ordinal) { "milk", "egg", "wool" };
+
     public static void Register()
     {
         foreach (var (id, model) in Models)
         {
             var name = PickupPrefix + id;
-            Templates.Register(name, () => BuildPickup(name, model()));
+            var lasting = LastingKinds.Contains(id);
+            Templates.Register(name, () => BuildPickup(name, model(), lasting));
         }
         Templates.Register(FlyingObject, BuildFlyingObject);
         Templates.Register(FlyingResource, BuildFlyingResource);
@@ -68,7 +75,7 @@ public static class PickupTemplates
     /// A pickup: a kinematic body with the trigger characters touch, on the pickup layer; under it "Body"
     /// (shrunk by the vanish), the <see cref="PickupGraphics"/> and its model with a blob shadow.
     /// </summary>
-    internal static GameObject BuildPickup(string name, Mesh mesh)
+    internal static GameObject BuildPickup(string name, Mesh mesh, bool lasting = false)
     {
         var root = new GameObject(name) { layer = Pickup.Layer };
         var body = root.AddComponent<Rigidbody>();
@@ -85,7 +92,7 @@ public static class PickupTemplates
         pickup.maxHeight = 1.2f;
         pickup.dropDuration = 0.45f;
         pickup.timeout = 60f;
-        pickup.hasTimeout = true;
+        pickup.hasTimeout = !lasting;
         pickup.resourceInfo = KindCarriedBy(name);
         root.AddComponent<Animator>().runtimeAnimatorController = PickupAnimations.PickupController;
 

@@ -20,13 +20,24 @@ public sealed record PlayerToolSettings(
     float movementSpeedRatio = 1f,
     Vector3[]? relativePositions = null,
     CameraFollow.Properties? framing = null,
-    bool showIndicators = true)
+    bool showIndicators = true,
+    bool faceTarget = true)
 {
     /// <summary>The tag every work target's body carries, so tools find it.</summary>
     public const string TargetTag = "ToolTarget";
 
     /// <summary>A closer, lower framing for tools worked standing still beside the target.</summary>
     static CameraFollow.Properties Close() => new() { positionOffset = new Vector3(0f, 6.5f, -6f), rotation = new Vector3(44f, 0f, 0f), fov = 40f };
+
+    /// <summary>
+    /// Over the farmer's shoulder onto the animal it stands beside, turning with the farmer, so the sponge is
+    /// dragged over the flank and back the player sees.
+    /// </summary>
+    static CameraFollow.Properties Cleaning() => new()
+    {
+        positionSpace = Space.Self, positionOffset = new Vector3(2.1f, 3f, -1.5f),
+        rotationSpace = Space.Self, rotation = new Vector3(38f, -40f, 0f), fov = 50f,
+    };
 
     /// <summary>A wider framing for tools that reach far.</summary>
     static CameraFollow.Properties Wide() => new() { positionOffset = new Vector3(0f, 15f, -11f), rotation = new Vector3(52f, 0f, 0f), fov = 48f };
@@ -40,9 +51,11 @@ public sealed record PlayerToolSettings(
         new(Tool.ToolType.food, "Feeder", Icon.Bucket, range: 3f, actionRate: 1.5f),
         new(Tool.ToolType.pumper, "Pumper", Icon.Pump, range: 2.5f, actionRate: 2f, autoEquip: false, hasGoldMode: true, goldMultiplier: 2f,
             relativePositions: [new Vector3(0f, 0f, -1.2f)], framing: Close()),
-        new(Tool.ToolType.cleaner, "Cleaner", Icon.Brush, range: 2.5f, actionRate: 2f, autoEquip: false, hasGoldMode: true, goldMultiplier: 2f,
-            relativePositions: [new Vector3(-1.1f, 0f, 0f), new Vector3(1.1f, 0f, 0f)], framing: Close()),
-        new(Tool.ToolType.carrier, "Carrier", Icon.Carrier, range: 3f, actionRate: 1f),
+        // Reaches from its own camera to the animal beside the farmer: the sponge's ray is that long.
+        new(Tool.ToolType.cleaner, "Cleaner", Icon.Brush, range: 5f, actionRate: 2f, autoEquip: false, hasGoldMode: true, goldMultiplier: 2f,
+            relativePositions: [new Vector3(-1.1f, 0f, 0f), new Vector3(1.1f, 0f, 0f)], framing: Cleaning()),
+        // Thrown in, an animal lands twice the reach ahead: well inside a pen entered by its gate.
+        new(Tool.ToolType.carrier, "Carrier", Icon.Carrier, range: 1.6f, actionRate: 1f, framing: Close(), faceTarget: false),
         new(Tool.ToolType.fishingrod, "Fishing", Icon.FishingRod, range: 4f, actionRate: 0.5f, framing: Wide()),
         new(Tool.ToolType.weapon, "Weapon", Icon.Slingshot, range: 8f, actionRate: 1.5f, framing: Wide()),
     ];
@@ -75,5 +88,6 @@ public sealed record PlayerToolSettings(
         tool.hasCustomCameraProperties = framing != null;
         tool.cameraProperties = framing ?? new CameraFollow.Properties();
         tool.showIndicators = showIndicators;
+        tool.faceTarget = faceTarget;
     }
 }
