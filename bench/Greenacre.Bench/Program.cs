@@ -16,8 +16,9 @@ static class Program
             case "presentation": return PresentationBench.Run(args[1..]);
             case "farm": return FarmBench.Run(args[1..]);
             case "farm-unattended": return FarmBench.RunUnattended(args[1..]);
+            case "grass": return GrassBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation, farm [scene] [--allocations], farm-unattended [hours]");
+                Console.Error.WriteLine("usage: Greenacre.Bench <mode>   modes: engine, effects, ui, audio, physics, nav, presentation, farm [scene] [--allocations], farm-unattended [hours], grass [--allocations]");
                 return 2;
         }
     }

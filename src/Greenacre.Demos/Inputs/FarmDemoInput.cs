@@ -17,9 +17,10 @@ namespace Greenacre.Demos;
 /// "trade" opens it like "everything" and plays the <see cref="TradeDemo"/>: the bakery fed, its loaves collected
 /// and sold at the market stall; "alerts" reports milk and eggs missing, as the farm's helpers do when the player
 /// carries none, so their badges take turns under the settings button; "cows", "hens" and "sheep" put the farmer
-/// at that pen's gate; and "care:feed", "care:clean" and "care:carry" (see <see cref="AnimalCareDemo"/>) have it
-/// feed, clean or carry an animal. The demos put it first in the farm as it builds: "everything", "midgame" and
-/// "trade" must write the store before the tiles wake.
+/// at that pen's gate; "care:feed", "care:clean" and "care:carry" (see <see cref="AnimalCareDemo"/>) have it
+/// feed, clean or carry an animal; "minigames" opens the minigame selection, "mow" plays the grass cutter from
+/// it, and "needle" mows for a while, quits with Escape and ends on the reward screen's needle. The demos put it
+/// first in the farm as it builds: "everything", "midgame" and "trade" must write the store before the tiles wake.
 /// </summary>
 public sealed class FarmDemoInput : Behaviour
 {
@@ -80,11 +81,20 @@ public sealed class FarmDemoInput : Behaviour
                     gameObject.AddComponent<DemoTableStocker>().homeTables = true;
                     WatchThenServe();
                     break;
+                case "minigames":
+                    MinigameDemo.Begin(onlySelection: true);
+                    break;
+                case "mow":
+                    MinigameDemo.Begin();
+                    break;
+                case "needle":
+                    MinigameDemo.Begin(needle: true, quitAfter: 9f);
+                    break;
                 case var walk when walk.StartsWith(WalkPrefix, StringComparison.Ordinal):
                     WalkThrough(walk);
                     break;
                 default:
-                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, trade, alerts, cows, hens, sheep, care:feed, care:clean, care:carry or walk:X/Z/....");
+                    Debug.LogWarning($"{Variable}='{mode}' is not a farm demo; use unlock, customers, everything, midgame, overview, trade, alerts, cows, hens, sheep, care:feed, care:clean, care:carry, walk:X/Z/..., minigames, mow or needle.");
                     break;
             }
         }

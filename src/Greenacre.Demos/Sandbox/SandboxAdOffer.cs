@@ -40,7 +40,7 @@ public sealed class SandboxAdOffer : Behaviour
         ads.ShowRewardedAd(Placement);
     }
 
-    void OnRewarded(AdReward reward, AdInfo ad)
+    void OnRewarded(Engine.AdReward reward, AdInfo ad)
     {
         Debug.Log($"Sandbox: the '{ad.placement}' ad paid out.");
         if (rewardSound != null) speaker?.PlayOneShot(rewardSound);

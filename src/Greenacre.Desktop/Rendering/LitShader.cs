@@ -20,6 +20,10 @@ sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
+    /// <summary>Materials with it are drawn by the bending programs.</summary>
+    public const string ForceCenterProperty = Engine.Material.ForceCenterProperty;
+    const string ForceRadiusProperty = Engine.Material.ForceRadiusProperty;
+
     // Clear of fog: 1 near, 0 past its end. The renderer passes (end / depth, 1 / depth), or (1, 0) without fog.
     const string FogPerVertex = """
         uniform vec3 viewPosition;
@@ -86,6 +90,39 @@ sealed unsafe class LitShader : IDisposable
             vec3 world = worldPosition();
             vec4 albedo = vertexColor * colDiffuse;
             vec3 lit = albedo.rgb * sunAndSky(normalize(worldNormal()));
+            fragColor = vec4(mix(fogColor, lit, clearOfFog(world)), albedo.a);
+            gl_Position = clipPosition(world);
+        }
+        """;
+
+    // Grass: a vertex leans away from the force centre the higher it stands above its mesh's base, and sinks a
+    // little when pressed hard; every vertex above the base also sways in a slow breeze.
+    const string Bend = """
+        uniform vec4 forceCenter;
+        uniform float swayTime;
+        vec3 bend(vec3 world, float height)
+        {
+            vec2 away = world.xz - forceCenter.xz;
+            float d = length(away);
+            float push = clamp(1.0 - d / forceCenter.w, 0.0, 1.0);
+            push = push * push * (3.0 - 2.0 * push);
+            vec2 lean = away / max(d, 1e-3) * push * 1.1;
+            float sway = sin(swayTime * 1.9 + world.x * 0.9 + world.z * 0.7) * 0.08;
+            world.xz += (lean + vec2(sway, sway * 0.6)) * height;
+            world.y -= push * height * 0.45;
+            return world;
+        }
+        """;
+
+    // Blades face up (their normals say so), so the light on them is the sky's and the sun's on level ground:
+    // no normal to turn per vertex, which a field of thousands of blades feels on a software rasteriser.
+    const string BentLitMain = Sun + FogPerVertex + Bend + """
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 world = bend(worldPosition(), max(vertexPosition.y, 0.0));
+            vec4 albedo = vertexColor * colDiffuse;
+            vec3 lit = albedo.rgb * (ambientColor + sunColor * clamp(sunDirection.y * 0.8 + 0.2, 0.0, 1.0));
             fragColor = vec4(mix(fogColor, lit, clearOfFog(world)), albedo.a);
             gl_Position = clipPosition(world);
         }
@@ -170,6 +207,15 @@ sealed unsafe class LitShader : IDisposable
         /// <summary>The program for one draw of <paramref name="instances"/>; <paramref name="squashedInstances"/> when any is scaled unevenly.</summary>
         public Material For(int instances, bool squashedInstances) => instances == 1 ? single : squashedInstances ? squashed : even;
 
+        /// <summary>An instanced program with the force centre and the sway clock set (bending programs only).</summary>
+        public Material Bending(bool squashedInstances, Vector4 forceCenter, float swayTime)
+        {
+            var (program, at) = squashedInstances ? (squashed, squashedAt) : (even, evenAt);
+            Raylib.SetShaderValue(program.Shader, at.forceCenter, &forceCenter, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(program.Shader, at.swayTime, &swayTime, ShaderUniformDataType.Float);
+            return program;
+        }
+
         static (Material, Locations) Load(string vertex, string fragment, bool instanced)
         {
             var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
@@ -208,7 +254,7 @@ sealed unsafe class LitShader : IDisposable
 
     struct Locations
     {
-        public int sunDirection, sunColor, ambientColor, viewPosition, fogColor, fogFade, pointPositionRange, pointColor;
+        public int sunDirection, sunColor, ambientColor, viewPosition, fogColor, fogFade, pointPositionRange, pointColor, forceCenter, swayTime;
 
         public static Locations Find(Shader shader) => new()
         {
@@ -220,11 +266,14 @@ sealed unsafe class LitShader : IDisposable
             fogFade = Raylib.GetShaderLocation(shader, "fogFade"),
             pointPositionRange = Raylib.GetShaderLocation(shader, "pointPositionRange"),
             pointColor = Raylib.GetShaderLocation(shader, "pointColor"),
+            forceCenter = Raylib.GetShaderLocation(shader, "forceCenter"),
+            swayTime = Raylib.GetShaderLocation(shader, "swayTime"),
         };
     }
 
     readonly Programs perVertex = new(LitMain, PassThrough);
     readonly Programs unlitPrograms = new(UnlitMain, PassThrough);
+    readonly Programs bentPrograms = new(BentLitMain, PassThrough);
     // Built the first time a frame has that many point lights.
     readonly Programs?[] perPixel = new Programs?[MaxPointLights + 1];
 
@@ -243,6 +292,15 @@ sealed unsafe class LitShader : IDisposable
             : perPixel[points] ??= new Programs(PerPixelMain, $"#version 330\n#define POINTS {points}\n" + PerPixelFragment);
         lit.SetFrame(frame);
         unlitPrograms.SetFrame(frame);
+        bentPrograms.SetFrame(frame);
+    }
+
+    /// <summary>The program that draws <paramref name="material"/>'s meshes bent away from its force centre (lit by the sun and sky only).</summary>
+    public Material Bending(Engine.Material material, bool squashedInstances)
+    {
+        var center = material.GetVector(ForceCenterProperty);
+        var radius = material.HasProperty(ForceRadiusProperty) ? material.GetFloat(ForceRadiusProperty) : 1f;
+        return bentPrograms.Bending(squashedInstances, center with { W = MathF.Max(radius, 1e-3f) }, (float)Raylib.GetTime());
     }
 
     /// <summary>Sets the colour Raylib sends as <c>colDiffuse</c> (the maps live in native memory, so a copy of the struct will do).</summary>
@@ -287,6 +345,7 @@ sealed unsafe class LitShader : IDisposable
     {
         perVertex.Dispose();
         unlitPrograms.Dispose();
+        bentPrograms.Dispose();
         foreach (var programs in perPixel) programs?.Dispose();
     }
 }

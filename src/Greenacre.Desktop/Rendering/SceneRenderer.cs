@@ -38,7 +38,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Camera3D modeCamera = new() { Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
     int frame;
 
-    readonly record struct BatchKey(GpuMeshCache.Entry mesh, Material material, bool mirrored, bool squashed);
+    /// <summary><paramref name="tint"/> is the renderers' own (from a property block) when <paramref name="ownTint"/>, else the material's.</summary>
+    readonly record struct BatchKey(GpuMeshCache.Entry mesh, Material material, bool mirrored, bool squashed, bool ownTint, Color tint);
 
     sealed class Batch
     {
@@ -47,6 +48,9 @@ sealed unsafe class SceneRenderer : IDisposable
         public bool mirrored;
         /// <summary>Some instance is scaled unevenly, so normals need the dearer turn.</summary>
         public bool squashed;
+        /// <summary>Drawn with <see cref="tint"/> rather than the material's, which a property block gave its renderers.</summary>
+        public bool ownTint;
+        public Color tint;
         /// <summary>World matrices in Raylib's layout.</summary>
         public Matrix4x4[] transforms = new Matrix4x4[4];
         public int count;
@@ -64,6 +68,7 @@ sealed unsafe class SceneRenderer : IDisposable
         public GpuMeshCache.Entry mesh;
         public Material material;
         public Matrix4x4 world;
+        public Color tint;
         public float distanceSquared;
         public bool mirrored;
     }
@@ -190,17 +195,18 @@ sealed unsafe class SceneRenderer : IDisposable
             {
                 seeThrough.Add(new SeeThrough
                 {
-                    mesh = gpu, material = material, world = matrix, mirrored = mirrored,
+                    mesh = gpu, material = material, world = matrix, mirrored = mirrored, tint = r.DrawTint(material),
                     distanceSquared = Vector3.DistanceSquared(bounds.center, eye),
                 });
                 continue;
             }
 
             var squashed = IsSquashed(matrix);
-            var key = new BatchKey(gpu, material, mirrored, squashed);
+            var ownTint = r.hasPropertyBlock;
+            var key = new BatchKey(gpu, material, mirrored, squashed, ownTint, ownTint ? r.DrawTint(material) : default);
             if (!batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch { mesh = gpu, material = material, mirrored = mirrored, squashed = squashed };
+                batch = new Batch { mesh = gpu, material = material, mirrored = mirrored, squashed = squashed, ownTint = ownTint, tint = key.tint };
                 batches.Add(key, batch);
             }
             if (batch.count == 0)
@@ -216,11 +222,14 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawBatch(Batch batch, LitShader.Programs programs, bool blended)
     {
         if (batch.mirrored) Rlgl.SetCullFace(CullFront);
-        var tint = batch.material.drawTint;
+        var tint = batch.ownTint ? batch.tint : batch.material.drawTint;
         recording?.Add(batch.mesh.gpu, batch.transforms, batch.count, ToRaylib(tint), batch.mirrored, blended, writesDepth: !blended);
-        var program = programs.For(batch.count, batch.squashed);
+        // A material with a force centre bends its meshes away from it (grass round a mower): the bending programs
+        // only come instanced, which draws one instance as well as many.
+        var bends = !blended && batch.material.HasProperty(LitShader.ForceCenterProperty);
+        var program = bends ? shader.Bending(batch.material, batch.squashed) : programs.For(batch.count, batch.squashed);
         LitShader.SetTint(program, tint);
-        if (batch.count == 1) Raylib.DrawMesh(batch.mesh.gpu, program, batch.transforms[0]);
+        if (batch.count == 1 && !bends) Raylib.DrawMesh(batch.mesh.gpu, program, batch.transforms[0]);
         else
         {
             fixed (Matrix4x4* transforms = batch.transforms)
@@ -237,9 +246,9 @@ sealed unsafe class SceneRenderer : IDisposable
         foreach (var item in seeThrough)
         {
             if (item.mirrored) Rlgl.SetCullFace(CullFront);
-            LitShader.SetTint(single, item.material.drawTint);
+            LitShader.SetTint(single, item.tint);
             var world = DrawSpace.ForRaylib(item.world);
-            recording?.Add(item.mesh.gpu, [world], 1, ToRaylib(item.material.drawTint), item.mirrored, blended: true, writesDepth: false);
+            recording?.Add(item.mesh.gpu, [world], 1, ToRaylib(item.tint), item.mirrored, blended: true, writesDepth: false);
             Raylib.DrawMesh(item.mesh.gpu, single, world);
             if (item.mirrored) Rlgl.SetCullFace(CullBack);
         }

@@ -61,6 +61,12 @@ static class IconArt
             case Icon.Slingshot: p.Paint(Slingshot, Palette.Darken(Palette.woodDark, 0.45f)); break;
             case Icon.Carrier: p.Paint(Carrier, Palette.Darken(Palette.woodDark, 0.45f)); break;
             case Icon.Pause: p.Paint(Pause, outlineBrown, 0.05f); break;
+            case Icon.Gamepad: p.Paint(Gamepad, Palette.Darken(Palette.clothPurple, 0.5f)); break;
+            case Icon.Mower: p.Paint(Mower, Palette.Darken(Palette.clothRed, 0.5f)); break;
+            case Icon.Ball: p.Paint(Ball, Palette.Darken(Palette.clothBlue, 0.5f)); break;
+            case Icon.Target: p.Paint(Target, Palette.Darken(Palette.clothRed, 0.5f)); break;
+            case Icon.Paw: p.Paint(Paw, Palette.Darken(Palette.woodDark, 0.45f)); break;
+            case Icon.Gift: p.Paint(Gift, Palette.Darken(Palette.clothRed, 0.5f)); break;
         }
     }
 
@@ -448,5 +454,67 @@ static class IconArt
         p.Box(0.5f, 0.36f, 0.7f, 0.4f, 0.06f, Palette.wood);
         p.Line(0.2f, 0.36f, 0.8f, 0.36f, 0.035f, Palette.woodDark);
         p.Box(0.5f, 0.56f, 0.72f, 0.06f, 0.02f, Palette.woodLight);
+    }
+
+    static void Gamepad(IconPainter p)
+    {
+        p.Ellipse(0.3f, 0.42f, 0.2f, 0.22f, Palette.clothPurple);
+        p.Ellipse(0.7f, 0.42f, 0.2f, 0.22f, Palette.clothPurple);
+        p.Box(0.5f, 0.52f, 0.62f, 0.3f, 0.14f, Palette.clothPurple);
+        p.Box(0.3f, 0.52f, 0.2f, 0.06f, 0.02f, Palette.milk);
+        p.Box(0.3f, 0.52f, 0.06f, 0.2f, 0.02f, Palette.milk);
+        p.Circle(0.66f, 0.58f, 0.045f, Palette.flowerYellow);
+        p.Circle(0.76f, 0.5f, 0.045f, Palette.good);
+        p.Ellipse(0.38f, 0.64f, 0.08f, 0.03f, highlight, 10f);
+    }
+
+    static void Mower(IconPainter p)
+    {
+        p.Line(0.56f, 0.5f, 0.84f, 0.86f, 0.05f, Palette.metal);
+        p.Line(0.76f, 0.86f, 0.92f, 0.86f, 0.06f, Palette.hairBlack);
+        p.Box(0.44f, 0.42f, 0.58f, 0.24f, 0.08f, Palette.clothRed);
+        p.Box(0.4f, 0.56f, 0.3f, 0.12f, 0.05f, Palette.Darken(Palette.clothRed, 0.2f));
+        p.Circle(0.24f, 0.26f, 0.11f, Palette.hairBlack);
+        p.Circle(0.64f, 0.26f, 0.11f, Palette.hairBlack);
+        p.Circle(0.24f, 0.26f, 0.045f, Palette.metal);
+        p.Circle(0.64f, 0.26f, 0.045f, Palette.metal);
+        p.Ellipse(0.14f, 0.14f, 0.1f, 0.05f, Palette.leaves, -20f);
+        p.Ellipse(0.8f, 0.14f, 0.1f, 0.05f, Palette.leaves, 20f);
+    }
+
+    static void Ball(IconPainter p)
+    {
+        p.Circle(0.5f, 0.5f, 0.36f, Palette.clothBlue);
+        p.Ring(0.5f, 0.5f, 0.25f, 0.06f, Palette.flowerYellow, 200f, 140f);
+        p.Ring(0.5f, 0.5f, 0.25f, 0.06f, Palette.flowerYellow, 20f, 140f);
+        p.Ellipse(0.38f, 0.64f, 0.08f, 0.05f, highlight, 30f);
+    }
+
+    static void Target(IconPainter p)
+    {
+        p.Circle(0.5f, 0.5f, 0.38f, Palette.milk);
+        p.Ring(0.5f, 0.5f, 0.32f, 0.07f, Palette.clothRed);
+        p.Ring(0.5f, 0.5f, 0.18f, 0.07f, Palette.clothRed);
+        p.Circle(0.5f, 0.5f, 0.06f, Palette.clothRed);
+    }
+
+    static void Paw(IconPainter p)
+    {
+        var pad = Palette.woodLight;
+        p.Ellipse(0.5f, 0.36f, 0.2f, 0.17f, pad);
+        p.Ellipse(0.27f, 0.56f, 0.08f, 0.1f, pad, 20f);
+        p.Ellipse(0.41f, 0.7f, 0.08f, 0.1f, pad, 8f);
+        p.Ellipse(0.59f, 0.7f, 0.08f, 0.1f, pad, -8f);
+        p.Ellipse(0.73f, 0.56f, 0.08f, 0.1f, pad, -20f);
+    }
+
+    static void Gift(IconPainter p)
+    {
+        p.Box(0.5f, 0.36f, 0.6f, 0.44f, 0.04f, Palette.clothRed);
+        p.Box(0.5f, 0.62f, 0.7f, 0.14f, 0.04f, Palette.Lighten(Palette.clothRed, 0.12f));
+        p.Box(0.5f, 0.43f, 0.12f, 0.58f, 0.02f, Palette.flowerYellow);
+        p.Ellipse(0.4f, 0.76f, 0.1f, 0.07f, Palette.flowerYellow, 25f);
+        p.Ellipse(0.6f, 0.76f, 0.1f, 0.07f, Palette.flowerYellow, -25f);
+        p.Circle(0.5f, 0.73f, 0.045f, Palette.Darken(Palette.flowerYellow, 0.2f));
     }
 }

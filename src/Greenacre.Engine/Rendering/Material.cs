@@ -28,6 +28,10 @@ public sealed class Material : ISharedOnCopy
     public const string MainColorProperty = "_MainColor";
     public const string TintProperty = "_Tint";
     public const string MainTextureProperty = "_MainTex";
+    /// <summary>A vector (a world position) the meshes drawn with the material bend away from, grass round a mower.</summary>
+    public const string ForceCenterProperty = "_ForceCenter";
+    /// <summary>How far that force reaches, in metres (1 when unset).</summary>
+    public const string ForceRadiusProperty = "_ForceRadius";
 
     enum Kind : byte { Color, Float, Vector, Texture }
 
@@ -66,6 +70,9 @@ public sealed class Material : ISharedOnCopy
     public int id { get; } = Interlocked.Increment(ref lastId);
 
     public int version { get; private set; }
+
+    /// <summary>Goes up only when a tint colour (<c>_Color</c>, <c>_MainColor</c>, <c>_Tint</c>) or the property list changes, so a tint worked out once holds while other properties move.</summary>
+    public int tintVersion { get; private set; }
 
     public int renderQueue
     {
@@ -183,20 +190,25 @@ public sealed class Material : ISharedOnCopy
         properties.AddRange(source.properties);
         queue = source.queue;
         version++;
+        tintVersion++;
     }
 
     /// <summary>The colour the renderer multiplies vertex colours by (see the class remarks).</summary>
-    public Color drawTint => ColorOrWhite(ColorProperty) * ColorOrWhite(MainColorProperty) * ColorOrWhite(TintProperty);
+    public Color drawTint => TintOrWhite(ColorProperty) * TintOrWhite(MainColorProperty) * TintOrWhite(TintProperty);
 
     public override string ToString() => $"Material '{name}'";
 
-    Color ColorOrWhite(string propertyName)
+    /// <summary>The colour property, white while unset.</summary>
+    internal Color TintOrWhite(string propertyName)
     {
         var i = IndexOf(propertyName);
         if (i < 0 || properties[i].kind != Kind.Color) return Color.white;
         var v = properties[i].value;
         return new Color(v.X, v.Y, v.Z, v.W);
     }
+
+    static bool IsTint(string propertyName) =>
+        propertyName is ColorProperty or MainColorProperty or TintProperty;
 
     int IndexOf(string propertyName)
     {
@@ -213,6 +225,7 @@ public sealed class Material : ISharedOnCopy
         {
             properties.Add(new Property { name = propertyName, kind = kind, value = value });
             version++;
+            tintVersion++;
             return;
         }
         var span = CollectionsMarshal.AsSpan(properties);
@@ -222,6 +235,7 @@ public sealed class Material : ISharedOnCopy
         p.value = value;
         p.texture = null;
         version++;
+        if (IsTint(propertyName)) tintVersion++;
     }
 
     Vector4 Get(string propertyName, Kind kind)

@@ -27,6 +27,7 @@ public enum Icon
     Corn, Carrot, Sunflower, Lavender,
     WateringCan, Scythe, Axe, Pickaxe, Bucket, Pump, Brush, FishingRod, Slingshot, Carrier,
     Pause,
+    Gamepad, Mower, Ball, Target, Paw, Gift,
 }
 
 /// <summary>

@@ -13,6 +13,12 @@ public abstract class AutoplayActivity
     /// <summary>Where coins the player gains during this activity come from, for the report; null: "other".</summary>
     public virtual string? incomeSource => null;
 
+    /// <summary>
+    /// It works through screens and off the farm (a minigame, an offer): while it runs, the player neither closes
+    /// the screens it meets nor waits for the farm to be playing.
+    /// </summary>
+    public virtual bool handlesScreens => false;
+
     /// <summary>Game seconds after which the planner gives up on it and chooses again.</summary>
     public virtual float timeLimit => 90f;
 

@@ -13,6 +13,7 @@ public sealed class AutoplayFarm
     readonly List<BasketManager> stands = new();
     readonly List<FlowerDisplayGroup> tables = new();
     readonly List<Unlockable> unlockables = new();
+    readonly List<AdRewardSpot> gifts = new();
     readonly List<ResourceConverter> converters = new();
     readonly List<ResourcePurchaser> purchasers = new();
     readonly List<Plant> fieldPlants = new();
@@ -34,6 +35,13 @@ public sealed class AutoplayFarm
     public Register? register { get; private set; }
     public CashierManager? cashier { get; private set; }
     public Vector3 desk { get; private set; }
+    public MinigameSelection? selection { get; private set; }
+    /// <summary>The grass cutter's stage, off while no round is played.</summary>
+    public MinigameStage? grassStage { get; private set; }
+    public RewardScreen? rewardScreen { get; private set; }
+    public AdRewardScreen? adRewardScreen { get; private set; }
+    /// <summary>Gifts on the farm that give coins for an ad.</summary>
+    public IReadOnlyList<AdRewardSpot> Gifts => gifts;
     public Vector3 collection { get; private set; }
 
     /// <summary>Stands fed by a patch the player may work now.</summary>
@@ -73,6 +81,12 @@ public sealed class AutoplayFarm
         animals.Clear();
         EngineObject.FindObjectsOfType(animals, false);
 
+        gifts.Clear();
+        EngineObject.FindObjectsOfType(gifts, false);
+        selection = EngineObject.FindObjectOfType<MinigameSelection>(false);
+        grassStage = EngineObject.FindObjectOfType<MinigameStage>(true);
+        rewardScreen = EngineObject.FindObjectOfType<RewardScreen>(true);
+        adRewardScreen = EngineObject.FindObjectOfType<AdRewardScreen>(true);
         converters.Clear();
         EngineObject.FindObjectsOfType(converters, false);
         purchasers.Clear();

@@ -19,6 +19,8 @@ public sealed class AutoplayPlanner
     public static AutoplayPlanner ForTheFarm() => new(
     [
         new BuyCheapest(),
+        new PlayGrassCutter(),
+        new OpenGift(),
         new CollectTakings(),
         new ServeCustomers(),
         new CarryBaskets(),
@@ -39,6 +41,14 @@ public sealed class AutoplayPlanner
 
     /// <summary>How often an activity ran out of time, by name: a sign that the player got stuck.</summary>
     public Dictionary<string, int> timeouts { get; } = new();
+
+    /// <summary>Drops the current activity (without counting it as stuck), so the next step chooses afresh.</summary>
+    public void Interrupt(AutoplayFarm farm)
+    {
+        if (current == null) return;
+        current = null;
+        farm.walker.Replan();
+    }
 
     public void Step(AutoplayFarm farm)
     {

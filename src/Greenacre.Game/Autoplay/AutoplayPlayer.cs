@@ -35,7 +35,15 @@ public sealed class AutoplayPlayer : EngineSystem
         }
         farm.Refresh();
         recorder?.Observe(farm, planner.current?.incomeSource);
-        if (!PlayState.IsPlaying || farm.walker.CloseScreens()) return;
+        // An activity that plays through screens (a minigame, a gift's offer) goes on while the farm waits for it.
+        // The minigame offer when it comes, or a round still up, interrupts whatever else was going on: the one who
+        // plays minigames decides.
+        if (planner.current is not { handlesScreens: true })
+        {
+            var offered = farm.selection?.screen is { IsShown: true } offer && UIScreen.TopScreen() == offer;
+            if (offered || farm.grassStage is { IsStaged: true }) planner.Interrupt(farm);
+            else if (!PlayState.IsPlaying || farm.walker.CloseScreens()) return;
+        }
         planner.Step(farm);
     }
 }

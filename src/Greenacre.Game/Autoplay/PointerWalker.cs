@@ -111,6 +111,15 @@ public sealed class PointerWalker
         return true;
     }
 
+    /// <summary>A press and release on the middle of <paramref name="widget"/> in this frame, as a tap; nothing when it is gone.</summary>
+    public void Click(Component? widget)
+    {
+        if (widget?.GetComponent<RectTransform>() is not { } rect) return;
+        if (dragging) releasedFrame = Time.frameCount;
+        dragging = false;
+        Input.SetPointer(rect.screenRect.center, false, true, true);
+    }
+
     /// <summary>
     /// Caught on a corner (a fence post the path passes a hair too close to), the farmer makes no way: after a
     /// second it steps aside, square to where it was heading, for half a second, then takes a new path.

@@ -24,6 +24,27 @@ public abstract class DragInput : Behaviour
 }
 
 /// <summary>
+/// Who else reads the pointer: while anything holds a claim (a minigame on screen), the farm's drag input
+/// leaves the player standing, since the same finger steers something else.
+/// </summary>
+public static class PointerClaims
+{
+    static readonly List<object> holders = new();
+
+    static PointerClaims() => StaticState.RegisterReset(holders.Clear);
+
+    public static bool IsClaimed => holders.Count > 0;
+
+    /// <summary>Claims the pointer for <paramref name="holder"/>; claiming twice holds it once.</summary>
+    public static void Claim(object holder)
+    {
+        if (!holders.Contains(holder)) holders.Add(holder);
+    }
+
+    public static void Release(object holder) => holders.Remove(holder);
+}
+
+/// <summary>
 /// The floating joystick's maths, kept apart from input so it can be checked on its own. The anchor follows
 /// a pointer dragged beyond the radius, so reversing responds at once; there is no dead zone.
 /// </summary>
@@ -68,7 +89,7 @@ public sealed class DragInput_ThirdPerson : DragInput
         if (playerMovement == null) return;
         // A release missed while the game was not playing must not leave the drag stuck on.
         if (!keyDrag && !Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0)) isDragging = false;
-        if (!PlayState.IsPlaying)
+        if (!PlayState.IsPlaying || PointerClaims.IsClaimed)
         {
             playerMovement.MovementDirection = Vector3.Zero;
             return;

@@ -48,6 +48,10 @@ public static class GameContent
             Shop.CustomerTemplates.Register();
             Progression.GroundTileTemplates.Register();
             Farm.FarmTemplates.Register();
+            Minigames.GrassCutterTemplates.Register();
+            Hud.MinigameHud.Register();
+            Hud.RewardScreensHud.Register();
+            Rewards.GiftTemplates.Register();
             Resources.TradeTemplates.Register();
             registered = true;
         }

@@ -75,7 +75,7 @@ public static class AdManager
     }
 
     // The service sends closed after rewarded too; having stopped listening, that close does nothing.
-    static void OnRewarded(AdReward reward, AdInfo ad)
+    static void OnRewarded(Engine.AdReward reward, AdInfo ad)
     {
         var (placement, callback) = (pendingKey, onWatched);
         Finish();

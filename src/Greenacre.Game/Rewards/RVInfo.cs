@@ -18,29 +18,19 @@ public sealed class RVInfo : DataAsset
     /// <summary>The ad placement the screen asks for.</summary>
     public string adName = "";
 
-    Action<bool>? responder;
+    readonly OfferAnswer answer = new();
 
     /// <summary>Counts the offers made, so an answer that arrives late can tell whether its offer still stands.</summary>
-    public int offerNumber { get; private set; }
+    public int offerNumber => answer.offerNumber;
 
     /// <summary>Whether an offer waits for its answer.</summary>
-    public bool isPending => responder != null;
+    public bool isPending => answer.isPending;
 
     /// <summary>The answer to the pending offer: true when the reward is granted.</summary>
     public event Action<bool>? Confirmed
     {
-        add
-        {
-            if (value == null || value == responder) return;
-            var replaced = responder;
-            responder = value;
-            offerNumber++;
-            replaced?.Invoke(false);
-        }
-        remove
-        {
-            if (value != null && value == responder) responder = null;
-        }
+        add => answer.Add(value);
+        remove => answer.Remove(value);
     }
 
     /// <summary>Fills in the offer and makes <paramref name="onAnswered"/> its responder.</summary>
@@ -55,10 +45,5 @@ public sealed class RVInfo : DataAsset
     }
 
     /// <summary>Answers the pending offer, if any, and forgets its responder.</summary>
-    public void InvokeConfirmed(bool get)
-    {
-        var answered = responder;
-        responder = null;
-        answered?.Invoke(get);
-    }
+    public void InvokeConfirmed(bool get) => answer.Answer(get);
 }

@@ -34,7 +34,7 @@ public class AdManagerTests
     sealed class LenientAdProvider : IAdProvider
     {
         public readonly List<string> shown = new();
-        public event Action<AdReward, AdInfo>? rewarded;
+        public event Action<Engine.AdReward, AdInfo>? rewarded;
         public event Action<AdInfo>? closed;
 
         public bool IsRewardedAdReady(string placement) => true;
@@ -42,7 +42,7 @@ public class AdManagerTests
 
         public void Watch(string placement)
         {
-            rewarded?.Invoke(new AdReward("reward", 1), new AdInfo(placement));
+            rewarded?.Invoke(new Engine.AdReward("reward", 1), new AdInfo(placement));
             closed?.Invoke(new AdInfo(placement));
         }
     }

@@ -37,6 +37,15 @@ public static class HudPieces
         return rt;
     }
 
+    /// <summary>Hangs <paramref name="rect"/> from the middle of its parent's top edge, <paramref name="y"/> below it (negative is down).</summary>
+    public static void PlaceTop(RectTransform rect, float y, Vector2 size)
+    {
+        rect.SetAnchor(new Vector2(0.5f, 1f));
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, y);
+        rect.sizeDelta = size;
+    }
+
     /// <summary>A child filling its parent, inset on every side.</summary>
     public static RectTransform Fill(Component parent, string name, float inset = 0f)
     {

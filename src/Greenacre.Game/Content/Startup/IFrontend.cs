@@ -31,11 +31,16 @@ public sealed class HeadlessFrontend : IFrontend
     public void Run(SceneHost host, LaunchOptions options, QuitSignal quit)
     {
         host.GetOrAddSystem<EffectsSystem>().unseen = true;
-        for (var frame = 0; options.frames is not { } limit || frame < limit; frame++)
+        for (var frame = 0; options.frames is not { } limit || frame < limit;)
         {
             if (quit.requested || host.quitRequested) return;
             Input.BeginFrame();
+            var suspended = host.isSuspended;
             host.Frame(FrameTime);
+            // Behind an ad no game time passes: those frames do not count toward the limit, and they wait for the
+            // ad's real-time countdown rather than spin through it.
+            if (suspended) Thread.Sleep(1);
+            else frame++;
         }
     }
 
